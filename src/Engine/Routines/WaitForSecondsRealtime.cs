@@ -1,0 +1,7 @@
+namespace Nature.Engine;
+
+/// <summary>Waits a span of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    public float Seconds { get; } = seconds;
+}

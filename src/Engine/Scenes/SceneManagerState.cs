@@ -1,0 +1,186 @@
+namespace Nature.Engine;
+
+/// <summary>The host's loaded scenes, pending loads and the survivors' scene.</summary>
+internal sealed class SceneManagerState
+{
+    public const string SurvivorsSceneName = "DontDestroyOnLoad";
+
+    private readonly EngineHost _host;
+    private readonly List<Scene> _loaded = new();
+    private readonly List<PendingLoad> _pending = new();
+    private Scene[]? _loadedSnapshot;
+    private Scene? _active;
+    private Scene? _survivors;
+    private int _nextHandle = 1;
+
+    public SceneManagerState(EngineHost host) => _host = host;
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public event Action<Scene?, Scene>? ActiveSceneChanged;
+
+    public int LoadedCount => _loaded.Count;
+
+    public Scene[] LoadedInOrder() => _loadedSnapshot ??= _loaded.ToArray();
+
+    public Scene? Active => _active;
+
+    /// <summary>The active scene; with none loaded yet, an empty "Untitled" scene becomes active.</summary>
+    public Scene ActiveSceneOrDefault()
+    {
+        if (_active is not null) return _active;
+        var scene = NewScene("Untitled");
+        Add(scene);
+        SetActive(scene);
+        return scene;
+    }
+
+    public Scene Survivors
+    {
+        get
+        {
+            if (_survivors is not null) return _survivors;
+            _survivors = new Scene(SurvivorsSceneName, -1, _nextHandle++) { IsLoaded = true };
+            Add(_survivors);
+            return _survivors;
+        }
+    }
+
+    public bool SetActive(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == _survivors) return false;
+        if (scene == _active) return true;
+        var previous = _active;
+        _active = scene;
+        ActiveSceneChanged?.Invoke(previous, scene);
+        return true;
+    }
+
+    public Scene? ByName(string name)
+    {
+        foreach (var s in _loaded)
+        {
+            if (s.Name == name) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Loads a scene now. On failure the error is logged and the loaded scenes stay as they were.</summary>
+    public Scene? LoadNow(string name, LoadSceneMode mode)
+    {
+        var source = _host.SceneSource;
+        if (source is null || !source.Has(name))
+        {
+            Log.Error($"Scene '{name}' cannot be loaded: no such scene.");
+            return null;
+        }
+        var scene = NewScene(name);
+        try
+        {
+            source.Build(name, scene);
+        }
+        catch (ContentException ex)
+        {
+            foreach (var root in scene.RootsSnapshot()) SceneBuilder.Abandon(root);
+            Log.Error($"Scene '{name}' cannot be loaded: {ex.Message}");
+            return null;
+        }
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var old in LoadedInOrder())
+            {
+                if (old != _survivors) Unload(old);
+            }
+        }
+        Add(scene);
+        scene.IsLoaded = true;
+        if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) SetActive(scene);
+        foreach (var root in scene.RootsSnapshot()) SceneBuilder.Finish(root);
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    public AsyncOperation LoadLater(string name, LoadSceneMode mode)
+    {
+        var op = new AsyncOperation();
+        _pending.Add(new PendingLoad(name, mode, null, op, _host.FrameCount + 1));
+        return op;
+    }
+
+    public AsyncOperation UnloadLater(Scene scene)
+    {
+        var op = new AsyncOperation();
+        _pending.Add(new PendingLoad(scene.Name, LoadSceneMode.Additive, scene, op, _host.FrameCount + 1));
+        return op;
+    }
+
+    /// <summary>Frame step 3: finishes the loads and unloads that are due, in request order.</summary>
+    public void FinishDueLoads()
+    {
+        if (_pending.Count == 0) return;
+        var due = _pending.Where(p => p.DueFrame <= _host.FrameCount).ToArray();
+        _pending.RemoveAll(p => p.DueFrame <= _host.FrameCount);
+        foreach (var p in due)
+        {
+            if (p.Unload is not null)
+            {
+                var ok = p.Unload.IsLoaded;
+                if (ok) Unload(p.Unload);
+                p.Operation.Complete(ok);
+            }
+            else
+            {
+                p.Operation.Complete(LoadNow(p.Name, p.Mode) is not null);
+            }
+        }
+    }
+
+    public void Unload(Scene scene)
+    {
+        if (!scene.IsLoaded) return;
+        foreach (var root in scene.RootsSnapshot()) root.DestroyNow();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        _loadedSnapshot = null;
+        if (scene == _survivors) _survivors = null;
+        if (_active == scene)
+        {
+            _active = null;
+            var next = _loaded.FirstOrDefault(s => s != _survivors);
+            if (next is not null) SetActive(next);
+        }
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    public void UnloadAll()
+    {
+        foreach (var scene in LoadedInOrder().Reverse()) Unload(scene);
+        _pending.Clear();
+    }
+
+    private Scene NewScene(string name)
+    {
+        var index = -1;
+        var list = _host.SceneList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == name)
+            {
+                index = i;
+                break;
+            }
+        }
+        return new Scene(name, index, _nextHandle++);
+    }
+
+    private void Add(Scene scene)
+    {
+        _loaded.Add(scene);
+        _loadedSnapshot = null;
+        scene.IsLoaded = true;
+    }
+
+    private sealed record PendingLoad(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Operation, int DueFrame);
+}

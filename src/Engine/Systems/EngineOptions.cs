@@ -1,0 +1,29 @@
+namespace Nature.Engine;
+
+/// <summary>How a host is set up: its clock, folders, scenes and surface.</summary>
+public sealed class EngineOptions
+{
+    public IClock Clock { get; init; } = new SystemClock();
+
+    /// <summary>The user's data folder (store, logs, settings).</summary>
+    public string DataPath { get; init; } = DataFolders.Default();
+
+    public string ContentRoot { get; init; } = DataFolders.DefaultContent();
+
+    /// <summary>The application's scenes in order; the first is where the application starts.</summary>
+    public IReadOnlyList<string> SceneList { get; init; } = Array.Empty<string>();
+
+    public ISceneSource? SceneSource { get; init; }
+
+    public bool Headless { get; init; } = true;
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>A log file to append to, or null for console only.</summary>
+    public string? LogFile { get; init; }
+
+    /// <summary>Overrides the version read from the entry assembly.</summary>
+    public string? Version { get; init; }
+}
