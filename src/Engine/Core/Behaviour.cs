@@ -55,13 +55,31 @@ public abstract partial class Behaviour : Component
 
     protected virtual void OnApplicationQuit() { }
 
-    internal void CallStart() => Guard(Start, nameof(Start));
+    // Hooks are called inside try blocks rather than through a guard delegate: a method-group
+    // delegate would allocate on every call, and these run every frame.
+    internal void CallStart()
+    {
+        try { Start(); }
+        catch (Exception ex) { Report(ex, nameof(Start)); }
+    }
 
-    internal void CallUpdate() => Guard(Update, nameof(Update));
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception ex) { Report(ex, nameof(Update)); }
+    }
 
-    internal void CallLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
+    internal void CallLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception ex) { Report(ex, nameof(LateUpdate)); }
+    }
 
-    internal void CallFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
+    internal void CallFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception ex) { Report(ex, nameof(FixedUpdate)); }
+    }
 
     internal void CallApplicationPause(bool paused)
     {
@@ -75,7 +93,11 @@ public abstract partial class Behaviour : Component
         catch (Exception ex) { Report(ex, nameof(OnApplicationFocus)); }
     }
 
-    internal void CallApplicationQuit() => Guard(OnApplicationQuit, nameof(OnApplicationQuit));
+    internal void CallApplicationQuit()
+    {
+        try { OnApplicationQuit(); }
+        catch (Exception ex) { Report(ex, nameof(OnApplicationQuit)); }
+    }
 
     internal override void EnterEnabledState() => EngineHost.Current.Dispatcher.Add(this);
 

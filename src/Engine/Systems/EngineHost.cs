@@ -214,10 +214,30 @@ public sealed partial class EngineHost : IDisposable
         Routines.RunFrame();
         Invokes.Run();
 
-        foreach (var a in _animationSystems) Guarded(a.Animate, a);
+        foreach (var a in _animationSystems)
+        {
+            try
+            {
+                a.Animate();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, a);
+            }
+        }
 
         Dispatcher.RunLateUpdate();
-        if (Renderer is not null) Guarded(Renderer.Render, Renderer);
+        if (Renderer is not null)
+        {
+            try
+            {
+                Renderer.Render();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, Renderer);
+            }
+        }
         Routines.RunEndOfFrame();
         RunDestroyQueue();
 
@@ -239,7 +259,17 @@ public sealed partial class EngineHost : IDisposable
             try
             {
                 Dispatcher.RunFixedUpdate();
-                foreach (var f in _fixedSystems) Guarded(() => f.FixedStep(step), f);
+                foreach (var f in _fixedSystems)
+                {
+                    try
+                    {
+                        f.FixedStep(step);
+                    }
+                    catch (Exception ex)
+                    {
+                        Report(ex, f);
+                    }
+                }
             }
             finally
             {
@@ -258,17 +288,8 @@ public sealed partial class EngineHost : IDisposable
         foreach (var (target, _) in due) EngineObject.DestroyImmediate(target);
     }
 
-    private static void Guarded(Action step, object system)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, system.GetType().Name);
-        }
-    }
+    // Systems are called directly rather than through a guard delegate: the frame path must not allocate.
+    private static void Report(Exception ex, object system) => Log.Exception(ex, system.GetType().Name);
 
     /// <summary>
     /// A normal quit: OnApplicationQuit, the quitting event, every loaded scene destroyed, the host
@@ -293,7 +314,14 @@ public sealed partial class EngineHost : IDisposable
             for (var i = _attached.Count - 1; i >= 0; i--)
             {
                 var system = _attached[i];
-                Guarded(system.Detach, system);
+                try
+                {
+                    system.Detach();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, system);
+                }
             }
         }
         finally
