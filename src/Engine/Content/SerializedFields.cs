@@ -18,9 +18,12 @@ internal static class SerializedFields
 
     public static bool IsSerialized(FieldInfo f) =>
         (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute), false))
-        && (f.Attributes & FieldAttributes.NotSerialized) == 0
-        && !f.IsDefined(typeof(RuntimeOnlyAttribute), false)
+        && !IsRuntimeOnly(f)
         && !f.IsLiteral;
+
+    /// <summary>Marked [NonSerialized] or [RuntimeOnly]: never read from content nor copied.</summary>
+    public static bool IsRuntimeOnly(FieldInfo f) =>
+        f.IsDefined(typeof(NonSerializedAttribute), false) || f.IsDefined(typeof(RuntimeOnlyAttribute), false);
 
     private static bool IsEngineBase(Type t) =>
         t == typeof(object) || t == typeof(EngineObject) || t == typeof(Component) || t == typeof(Behaviour)

@@ -106,7 +106,7 @@ internal static class ObjectCloner
         var list = new List<FieldInfo>();
         for (var t = type; t is not null && t != typeof(Transform); t = t.BaseType)
         {
-            list.AddRange(t.GetFields(AllInstance).Where(f => (f.Attributes & FieldAttributes.NotSerialized) == 0 && !f.IsDefined(typeof(RuntimeOnlyAttribute), false)));
+            list.AddRange(t.GetFields(AllInstance).Where(f => !SerializedFields.IsRuntimeOnly(f)));
         }
         return list.ToArray();
     }
