@@ -45,8 +45,8 @@ public sealed partial class EngineHost : IDisposable
         Clock = options.Clock;
         DataPath = options.DataPath;
         ContentRoot = options.ContentRoot;
-        SceneList = options.SceneList;
-        SceneSource = options.SceneSource;
+        SceneList = options.SceneList ?? Nature.Engine.SceneList.LoadOrReport(ContentRoot);
+        SceneSource = options.SceneSource ?? new ContentSceneSource(ContentRoot);
         Headless = options.Headless;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;

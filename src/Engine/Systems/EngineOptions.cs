@@ -10,9 +10,10 @@ public sealed class EngineOptions
 
     public string ContentRoot { get; init; } = DataFolders.DefaultContent();
 
-    /// <summary>The application's scenes in order; the first is where the application starts.</summary>
-    public IReadOnlyList<string> SceneList { get; init; } = Array.Empty<string>();
+    /// <summary>The application's scenes in order; the first is where the application starts. Null: content/scenes/scenes.json.</summary>
+    public IReadOnlyList<string>? SceneList { get; init; }
 
+    /// <summary>Where scenes come from. Null: the scene files under the content root.</summary>
     public ISceneSource? SceneSource { get; init; }
 
     public bool Headless { get; init; } = true;

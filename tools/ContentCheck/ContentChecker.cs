@@ -1,0 +1,177 @@
+using System.Text.Json;
+using Nature.Engine;
+
+namespace Nature.ContentCheck;
+
+/// <summary>
+/// Loads every scene, template and asset JSON under a content folder in a headless host (templates
+/// instantiated once, scenes loaded once) and collects one line per error: "file: json path: problem".
+/// </summary>
+public sealed class ContentChecker
+{
+    private static readonly HashSet<string> TemplateKeys = new() { "name", "active", "tag", "layer", "transform", "components", "children", "template", "overrides" };
+
+    private readonly string _root;
+    private readonly List<string> _errors = new();
+
+    public ContentChecker(string contentRoot) => _root = Path.GetFullPath(contentRoot);
+
+    public IReadOnlyList<string> Errors => _errors;
+
+    public int FilesChecked { get; private set; }
+
+    public void Run()
+    {
+        var echo = Log.EchoToConsole;
+        Log.EchoToConsole = false;
+        var data = Path.Combine(Path.GetTempPath(), "nature-contentcheck-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var capture = Log.Capture();
+            var source = new RecordingSource(new ContentSceneSource(_root));
+            using var host = new EngineHost(new EngineOptions
+            {
+                Clock = new ManualClock(),
+                ContentRoot = _root,
+                DataPath = data,
+                SceneList = Array.Empty<string>(),
+                SceneSource = source,
+                Headless = true,
+                Version = "contentcheck",
+            });
+            CheckSceneList(source);
+            CheckResources(capture);
+            CheckScenes(source, capture);
+        }
+        finally
+        {
+            Log.EchoToConsole = echo;
+            Directory.Delete(data, true);
+        }
+    }
+
+    private void CheckSceneList(RecordingSource source)
+    {
+        if (!File.Exists(Path.Combine(_root, SceneList.ScenesFolder, SceneList.FileName))) return;
+        FilesChecked++;
+        try
+        {
+            var names = SceneList.Load(_root);
+            for (var i = 0; i < names.Count; i++)
+            {
+                if (!source.Has(names[i]))
+                    _errors.Add($"{SceneList.ScenesFolder}/{SceneList.FileName}: $.scenes[{i}]: no scene file {SceneList.ScenesFolder}/{names[i]}{ContentSceneSource.Extension}");
+            }
+        }
+        catch (ContentException ex)
+        {
+            _errors.Add(ex.Message);
+        }
+    }
+
+    private void CheckResources(LogCapture capture)
+    {
+        var folder = Path.Combine(_root, "resources");
+        if (!Directory.Exists(folder)) return;
+        foreach (var full in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            FilesChecked++;
+            var file = Path.GetRelativePath(_root, full).Replace('\\', '/');
+            var path = Path.ChangeExtension(Path.GetRelativePath(folder, full), null)!.Replace('\\', '/');
+            capture.Clear();
+            try
+            {
+                switch (Classify(full))
+                {
+                    case Kind.Asset:
+                        Resources.LoadOrThrow(path, typeof(Asset));
+                        break;
+                    case Kind.Template:
+                        var template = Resources.LoadOrThrow<SceneObject>(path);
+                        EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+                        break;
+                }
+            }
+            catch (ContentException ex)
+            {
+                _errors.Add(ex.Message);
+            }
+            catch (JsonException ex)
+            {
+                _errors.Add($"{file}: $: invalid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+            }
+            ReportLoggedErrors(capture, file, null);
+        }
+    }
+
+    private void CheckScenes(RecordingSource source, LogCapture capture)
+    {
+        foreach (var name in source.Inner.SceneNames())
+        {
+            FilesChecked++;
+            capture.Clear();
+            source.Failure = null;
+            SceneManager.LoadScene(name, LoadSceneMode.Single);
+            if (source.Failure is not null) _errors.Add(source.Failure.Message);
+            ReportLoggedErrors(capture, $"{SceneList.ScenesFolder}/{name}{ContentSceneSource.Extension}", source.Failure);
+        }
+    }
+
+    /// <summary>Errors logged while loading (a hook that threw, a resource that failed) count too.</summary>
+    private void ReportLoggedErrors(LogCapture capture, string file, ContentException? alreadyReported)
+    {
+        foreach (var line in capture.Texts(LogKind.Error))
+        {
+            if (alreadyReported is not null && line.Contains(alreadyReported.Message, StringComparison.Ordinal)) continue;
+            _errors.Add($"{file}: $: {line}");
+        }
+    }
+
+    private enum Kind
+    {
+        Template,
+        Asset,
+        Data,
+    }
+
+    /// <summary>Asset JSON has "assetType"; a template has only object keys; anything else is data read by game code.</summary>
+    private static Kind Classify(string full)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(full), new JsonDocumentOptions
+        {
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) return Kind.Data;
+        if (root.TryGetProperty("assetType", out _)) return Kind.Asset;
+        var keys = root.EnumerateObject().Select(p => p.Name).ToArray();
+        var looksLikeObject = keys.Contains("components") || keys.Contains("children") || keys.Contains("template")
+            || (keys.Contains("name") && keys.All(TemplateKeys.Contains));
+        return looksLikeObject ? Kind.Template : Kind.Data;
+    }
+
+    /// <summary>Passes scene builds through and keeps the content error of the last one that failed.</summary>
+    private sealed class RecordingSource(ContentSceneSource inner) : ISceneSource
+    {
+        public ContentSceneSource Inner { get; } = inner;
+
+        public ContentException? Failure { get; set; }
+
+        public bool Has(string sceneName) => Inner.Has(sceneName);
+
+        public void Build(string sceneName, Scene scene)
+        {
+            try
+            {
+                Inner.Build(sceneName, scene);
+            }
+            catch (ContentException ex)
+            {
+                Failure = ex;
+                throw;
+            }
+        }
+    }
+}
