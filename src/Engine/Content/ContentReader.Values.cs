@@ -73,6 +73,13 @@ internal sealed partial class ContentReader
             return list;
         }
         if (typeof(EngineObject).IsAssignableFrom(type)) return ReadEngineObject(type, e, path);
+        if (IsPolymorphic(type)) return ReadPolymorphic(type, e, path);
+        if (e.ValueKind != JsonValueKind.Object && ImplicitFrom(type) is { } conversion)
+        {
+            // A parameter type that converts from a constant may be written as the bare constant.
+            var source = conversion.GetParameters()[0].ParameterType;
+            return conversion.Invoke(null, new[] { ReadValue(source, e, path) });
+        }
         if (IsPlain(type)) return ReadPlain(type, e, path);
         throw Fail(path, $"fields of type {TypeName(type)} cannot be set from content");
     }
@@ -223,8 +230,33 @@ internal sealed partial class ContentReader
         }
     }
 
+    /// <summary>
+    /// A field of an abstract or interface type holds a concrete plain class named by the object's
+    /// "type" key (an action of a list, a track of a timeline, a marker).
+    /// </summary>
+    private object ReadPolymorphic(Type type, JsonElement e, string path)
+    {
+        ExpectObject(e, path);
+        if (!e.TryGetProperty(PolymorphicTypeKey, out var name) || name.ValueKind != JsonValueKind.String)
+            throw Fail(path, $"a {TypeName(type)} needs a \"{PolymorphicTypeKey}\" naming its concrete type");
+        var typePath = ContentJson.Property(path, PolymorphicTypeKey);
+        var concrete = TypeRegistry.Find(name.GetString()!, type, out var problem) ?? throw Fail(typePath, problem!);
+        if (!IsPlain(concrete)) throw Fail(typePath, $"{TypeName(concrete)} cannot be built from content");
+        return ReadPlain(concrete, e, path, PolymorphicTypeKey);
+    }
+
+    private const string PolymorphicTypeKey = "type";
+
+    private static MethodInfo? ImplicitFrom(Type type) =>
+        type.IsPrimitive || type == typeof(string) || type.IsEnum ? null
+        : type.GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .FirstOrDefault(m => m.Name == "op_Implicit" && m.ReturnType == type && m.GetParameters() is [{ } p] && p.ParameterType != type);
+
+    private static bool IsPolymorphic(Type type) =>
+        (type.IsAbstract || type.IsInterface) && !typeof(IEnumerable).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type);
+
     /// <summary>Plain serializable classes and structs: settable members by name, or a record's constructor.</summary>
-    private object ReadPlain(Type type, JsonElement e, string path)
+    private object ReadPlain(Type type, JsonElement e, string path, string? skipKey = null)
     {
         ExpectObject(e, path);
         var shape = PlainShape.Of(type);
@@ -260,7 +292,7 @@ internal sealed partial class ContentReader
         }
         foreach (var p in e.EnumerateObject())
         {
-            if (used.Contains(p.Name)) continue;
+            if (used.Contains(p.Name) || p.Name == skipKey) continue;
             var ppath = ContentJson.Property(path, p.Name);
             var member = shape.Find(p.Name) ?? throw Fail(ppath, $"unknown field '{p.Name}' on {TypeName(type)}");
             member.Set(instance, ReadValue(member.Type, p.Value, ppath));

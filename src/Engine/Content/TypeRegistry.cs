@@ -70,8 +70,9 @@ internal static class TypeRegistry
             if (assembly != engine && !References(assembly, engine)) continue;
             foreach (var type in TypesOf(assembly))
             {
-                if (type.IsAbstract || type.IsGenericTypeDefinition) continue;
-                if (!typeof(Component).IsAssignableFrom(type) && !typeof(Asset).IsAssignableFrom(type)) continue;
+                // Every concrete class counts: besides components and assets, content names the
+                // subclasses of abstract field types (actions, tracks, markers) by "type".
+                if (type.IsAbstract || type.IsGenericTypeDefinition || type.IsValueType || type.Name.Contains('<')) continue;
                 Add(map, type.Name, type);
                 if (type.FullName is { } full && full != type.Name) Add(map, full.Replace('+', '.'), type);
             }
