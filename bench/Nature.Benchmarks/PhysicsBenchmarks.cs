@@ -9,7 +9,8 @@ namespace Nature.Benchmarks;
 
 /// <summary>
 /// Targets: RaycastAll through 1,000 colliders under 50 µs; a step of 200 bodies, 500 static
-/// colliders and 50 triggers under 2 ms; an action-list frame allocates nothing while a wait runs.
+/// colliders and 50 triggers under 2 ms; an action-list frame allocates nothing while a wait runs
+/// (compare with <see cref="EmptyFrame"/>, the frame loop alone).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -83,6 +84,17 @@ public class PhysicsBenchmarks
 
     [Benchmark]
     public void ActionListFrameWhileWaiting() => _host.Step();
+
+    /// <summary>The same frame without the list: what the frame loop itself costs.</summary>
+    [GlobalSetup(Targets = new[] { nameof(EmptyFrame) })]
+    public void SetUpEmpty()
+    {
+        _host = TestHost.Create();
+        _host.Step(3);
+    }
+
+    [Benchmark(Baseline = false)]
+    public void EmptyFrame() => _host.Step();
 
     [GlobalCleanup]
     public void CleanUp() => _host.Dispose();
