@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Nature.Engine.Physics;
+
+/// <summary>Where a ray met a collider.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public Transform Transform => Collider.Transform;
+
+    public SceneObject SceneObject => Collider.SceneObject;
+
+    /// <summary>The rigid body the collider belongs to, if any.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}

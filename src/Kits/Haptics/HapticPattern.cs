@@ -1,0 +1,16 @@
+namespace Nature.Kits.Haptics;
+
+/// <summary>The stock haptic patterns, numbered as the game's vibration names are.</summary>
+public enum HapticPattern
+{
+    Selection = 0,
+    Success = 1,
+    Warning = 2,
+    Failure = 3,
+    LightImpact = 4,
+    MediumImpact = 5,
+    HeavyImpact = 6,
+    RigidImpact = 7,
+    SoftImpact = 8,
+    None = 9,
+}

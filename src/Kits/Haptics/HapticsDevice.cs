@@ -1,0 +1,39 @@
+namespace Nature.Kits.Haptics;
+
+/// <summary>The host's haptics state and the record of what was played.</summary>
+public sealed class HapticsDevice
+{
+    private readonly List<HapticPattern> _played = new();
+
+    public bool Enabled { get; set; } = true;
+
+    public bool ControllerRumbleAllowed { get; set; } = true;
+
+    /// <summary>Patterns played, in order.</summary>
+    public IReadOnlyList<HapticPattern> Played => _played;
+
+    /// <summary>Plain vibrations played.</summary>
+    public int Vibrations { get; private set; }
+
+    /// <summary>Controller rumbles that went with the patterns.</summary>
+    public int Rumbles { get; private set; }
+
+    public void Play(HapticPattern pattern)
+    {
+        if (!Enabled || pattern == HapticPattern.None) return;
+        _played.Add(pattern);
+        if (ControllerRumbleAllowed) Rumbles++;
+    }
+
+    public void Vibrate()
+    {
+        if (Enabled) Vibrations++;
+    }
+
+    public void ClearRecord()
+    {
+        _played.Clear();
+        Vibrations = 0;
+        Rumbles = 0;
+    }
+}

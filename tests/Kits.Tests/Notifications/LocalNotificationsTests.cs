@@ -1,0 +1,99 @@
+using Nature.Engine;
+using Nature.Kits.Notifications;
+using Nature.Testing;
+
+namespace Nature.Kits.Tests.Notifications;
+
+public class LocalNotificationsTests
+{
+    private static readonly DateTime Start = new(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private static LocalNotifications Service(TestHost host, RecordingCommand command, Func<DateTime> clock)
+    {
+        // Created by hand so the fake command is in place before pending ones are delivered at start.
+        var service = new LocalNotifications { Command = command, Clock = clock };
+        host.Engine.AddSystem(service);
+        return service;
+    }
+
+    [Fact]
+    public void PendingNotificationsSurviveARestartAndPastDueOnesAreDeliveredAtStart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "nature-notify-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = TestHost.Create(dataPath: data))
+            {
+                var service = Service(host, new RecordingCommand(), () => Start);
+                service.Schedule(new LocalNotification { title = "-Come back", message = "The wolf waits", largeIcon = "wolf", silent = true, deliveryTime = Start.AddHours(1) });
+                var later = service.Schedule("Later", "Tomorrow", Start.AddDays(1));
+                var cancelled = service.Schedule("Gone", "Never", Start.AddHours(2));
+                Assert.True(service.Cancel(cancelled));
+                Assert.Equal(new[] { "-Come back", "Later" }, service.Pending.Select(n => n.title));
+                Assert.NotEqual(0, later);
+            }
+            Assert.True(File.Exists(Path.Combine(data, LocalNotifications.FileName)));
+
+            using (var host = TestHost.Create(dataPath: data))
+            {
+                var command = new RecordingCommand();
+                var service = Service(host, command, () => Start.AddHours(3));
+                var call = Assert.Single(command.Calls);
+                Assert.Equal(new[] { "--app-name=Nature", "--icon=wolf", "--hint=boolean:suppress-sound:true", "--", "-Come back", "The wolf waits" }, call);
+                Assert.Equal("Later", Assert.Single(service.Pending).title);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void DueNotificationsAreDeliveredWhileRunningWithinASecondOfRealTime()
+    {
+        using var host = TestHost.Create();
+        var now = Start;
+        var command = new RecordingCommand();
+        var service = Service(host, command, () => now);
+        service.Schedule("Soon", "Now", Start.AddMinutes(1));
+        host.Step(5);
+        Assert.Empty(command.Calls);
+        now = Start.AddMinutes(2);
+        host.StepSeconds(1.1f);
+        Assert.Single(command.Calls);
+        Assert.Empty(service.Pending);
+    }
+
+    [Theory]
+    [InlineData(CommandOutcome.Missing, 0, "Notification due: A: first")]
+    [InlineData(CommandOutcome.Failed, 2, "Notification command failed (exit code 1); 2 notification(s) stay scheduled.")]
+    public void MissingCommandLogsEachOnceAndFailingCommandLogsOnceAndKeepsTheSchedule(CommandOutcome outcome, int pendingAfter, string line)
+    {
+        using var host = TestHost.Create();
+        var command = new RecordingCommand { Outcome = outcome };
+        var service = Service(host, command, () => Start);
+        service.Schedule("A", "first", Start.AddSeconds(-5));
+        service.Schedule("B", "second", Start.AddSeconds(-1));
+        service.DeliverDue();
+        service.DeliverDue();
+        host.StepSeconds(3f);
+
+        Assert.Equal(pendingAfter, service.Pending.Count);
+        Assert.Equal(1, host.LogCapture.Lines.Count(l => l.Text == line));
+        Assert.Equal(outcome == CommandOutcome.Failed ? 1 : 2, host.LogCapture.Lines.Count);
+        var saved = File.ReadAllText(Path.Combine(host.DataPath, LocalNotifications.FileName));
+        Assert.Equal(pendingAfter == 2, saved.Contains("second"));
+    }
+
+    [Fact]
+    public void DamagedFileIsKeptAsideAndReported()
+    {
+        using var host = TestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataPath, LocalNotifications.FileName), "{ not json");
+        var service = Service(host, new RecordingCommand(), () => Start);
+        Assert.Empty(service.Pending);
+        Assert.True(File.Exists(Path.Combine(host.DataPath, LocalNotifications.FileName + ".bad")));
+        Assert.Single(host.Warnings);
+    }
+}
