@@ -1,7 +1,7 @@
-namespace Nature.Engine.Tests.Content;
+namespace Nature.Testing;
 
 /// <summary>A throw-away content root for one test: write a few files, point a test host at it.</summary>
-internal sealed class ContentFolder : IDisposable
+public sealed class ContentFolder : IDisposable
 {
     public ContentFolder()
     {
