@@ -283,9 +283,15 @@ public sealed partial class EngineHost : IDisposable
     {
         if (_destroyQueue.Count == 0) return;
         var now = TimeState.GameTime;
-        var due = _destroyQueue.Where(d => d.Due <= now).ToArray();
-        _destroyQueue.RemoveAll(d => d.Due <= now);
-        foreach (var (target, _) in due) EngineObject.DestroyImmediate(target);
+        // Destroying can queue more destruction: take what is due first, then run it.
+        var due = new List<EngineObject>();
+        for (var i = _destroyQueue.Count - 1; i >= 0; i--)
+        {
+            if (_destroyQueue[i].Due > now) continue;
+            due.Add(_destroyQueue[i].Target);
+            _destroyQueue.RemoveAt(i);
+        }
+        for (var i = due.Count - 1; i >= 0; i--) EngineObject.DestroyImmediate(due[i]);
     }
 
     // Systems are called directly rather than through a guard delegate: the frame path must not allocate.
