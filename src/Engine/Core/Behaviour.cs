@@ -57,11 +57,24 @@ public abstract partial class Behaviour : Component
 
     internal void CallStart() => Guard(Start, nameof(Start));
 
-    internal void CallUpdate() => Guard(Update, nameof(Update));
+    // The per-frame hooks guard inline: passing the method as a delegate would allocate one per call.
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception ex) { Report(ex, nameof(Update)); }
+    }
 
-    internal void CallLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
+    internal void CallLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception ex) { Report(ex, nameof(LateUpdate)); }
+    }
 
-    internal void CallFixedUpdate() => Guard(FixedUpdate, nameof(FixedUpdate));
+    internal void CallFixedUpdate()
+    {
+        try { FixedUpdate(); }
+        catch (Exception ex) { Report(ex, nameof(FixedUpdate)); }
+    }
 
     internal void CallApplicationPause(bool paused)
     {

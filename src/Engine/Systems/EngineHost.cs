@@ -239,7 +239,18 @@ public sealed partial class EngineHost : IDisposable
             try
             {
                 Dispatcher.RunFixedUpdate();
-                foreach (var f in _fixedSystems) Guarded(() => f.FixedStep(step), f);
+                // Guarded inline: a lambda over the step would allocate its closure every frame.
+                foreach (var f in _fixedSystems)
+                {
+                    try
+                    {
+                        f.FixedStep(step);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(ex, f.GetType().Name);
+                    }
+                }
             }
             finally
             {
@@ -252,7 +263,12 @@ public sealed partial class EngineHost : IDisposable
     private void RunDestroyQueue()
     {
         if (_destroyQueue.Count == 0) return;
-        var now = TimeState.GameTime;
+        DestroyDue(TimeState.GameTime);
+    }
+
+    // Apart from RunDestroyQueue so the closure over the time is only allocated when something is queued.
+    private void DestroyDue(double now)
+    {
         var due = _destroyQueue.Where(d => d.Due <= now).ToArray();
         _destroyQueue.RemoveAll(d => d.Due <= now);
         foreach (var (target, _) in due) EngineObject.DestroyImmediate(target);
