@@ -13,6 +13,7 @@ namespace Nature.Engine;
 /// backup and the temporary file takes its name (two renames); then the folder itself is
 /// flushed. A crash between the renames leaves only the backup, which the next start loads.
 /// Damaged files are moved aside under a ".damaged-TIME" name and never written over.
+/// Every member is safe to call from any thread.
 /// </remarks>
 public sealed class KeyValueStore : IHostSystem
 {
@@ -186,7 +187,7 @@ public sealed class KeyValueStore : IHostSystem
         else if (backup.Values is not null)
         {
             _dirty = true;
-            Log.Warning($"Store file {FilePath} is missing; loaded the backup {BackupPath} (the last save was interrupted).");
+            Log.Warning($"Store file {FilePath} is missing; loaded the backup {BackupPath} (a save was probably cut short).");
         }
         if (backup.Values is not null)
         {
@@ -196,7 +197,8 @@ public sealed class KeyValueStore : IHostSystem
         if (backup.Problem is not null)
         {
             var kept = KeepAside(BackupPath);
-            Log.Error($"Store backup {BackupPath} is damaged too ({backup.Problem}); {kept}; the store starts empty.");
+            var too = main.Problem is null ? "" : " too";
+            Log.Error($"Store backup {BackupPath} is damaged{too} ({backup.Problem}); {kept}; the store starts empty.");
         }
     }
 

@@ -85,6 +85,21 @@ public sealed class StoreRecoveryTests
     }
 
     [Fact]
+    public void AMissingFileWithADamagedBackupStartsEmptyAndKeepsTheBackupAside()
+    {
+        using var folder = new StoreFolder();
+        File.WriteAllText(folder.Backup, "not json");
+        folder.Run(h =>
+        {
+            Assert.False(PersistentStore.HasKey("v"));
+            var error = Assert.Single(h.Errors);
+            Assert.Contains($"Store backup {folder.Backup} is damaged (not valid JSON", error);
+            Assert.Contains("the store starts empty", error);
+        });
+        Assert.Equal("not json", File.ReadAllText(Assert.Single(folder.KeptAside(folder.Backup))));
+    }
+
+    [Fact]
     public void AMissingFolderOrFileIsAnEmptyStoreWithoutComplaint()
     {
         using var folder = new StoreFolder();
