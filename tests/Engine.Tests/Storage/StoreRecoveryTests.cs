@@ -1,0 +1,155 @@
+namespace Nature.Engine.Tests.Storage;
+
+public sealed class StoreRecoveryTests
+{
+    private const string Valid = """{ "format": "nature.store", "version": 1, "entries": { "v": { "int": 7 } } }""";
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "", "the file is empty" },
+        { "this is not json", "not valid JSON" },
+        { Valid[..40], "not valid JSON" },
+        { "[1, 2]", "$: expected an object, found an array" },
+        { """{ "format": "other", "version": 1, "entries": {} }""", "$.format: expected \"nature.store\"" },
+        { """{ "format": "nature.store", "version": 2, "entries": {} }""", "$.version: version 2 is not readable" },
+        { """{ "format": "nature.store", "version": 1 }""", "$.entries: expected an object" },
+        { """{ "format": "nature.store", "version": 1, "entries": { "a": { "int": "7" } } }""", "$.entries[\"a\"]: \"int\": expected a 32-bit whole number, found a string" },
+        { """{ "format": "nature.store", "version": 1, "entries": { "a": { "int": 1e20 } } }""", "$.entries[\"a\"]: \"int\": expected a 32-bit whole number" },
+        { """{ "format": "nature.store", "version": 1, "entries": { "a": { "bool": true } } }""", "$.entries[\"a\"]: unknown value type \"bool\"" },
+        { """{ "format": "nature.store", "version": 1, "entries": { "a": { "int": 1, "float": 1 } } }""", "$.entries[\"a\"]: expected exactly one of" },
+        { """{ "format": "nature.store", "version": 1, "entries": { "a": { "int": 1 }, "a": { "int": 2 } } }""", "$.entries[\"a\"]: the key appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsReportedKeptAsideAndTheBackupLoads(string content, string problem)
+    {
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        File.WriteAllText(folder.File, content);
+
+        folder.Run(h =>
+        {
+            Assert.Equal(1, PersistentStore.GetInt("v"));
+            var error = Assert.Single(h.Errors);
+            Assert.Contains(folder.File, error);
+            Assert.Contains(problem, error);
+            Assert.Contains("loaded the backup", error);
+            var aside = Assert.Single(folder.KeptAside(folder.File));
+            Assert.Equal(content, File.ReadAllText(aside));
+            Assert.Contains(aside, error);
+
+            PersistentStore.SetInt("v", 3);
+            PersistentStore.Save();
+            Assert.Equal(content, File.ReadAllText(aside));
+        });
+        folder.Run(h =>
+        {
+            Assert.Equal(3, PersistentStore.GetInt("v"));
+            Assert.Empty(h.Errors);
+        });
+        // The backup that rescued the store is still the one it loaded.
+        File.Delete(folder.File);
+        folder.Run(_ => Assert.Equal(1, PersistentStore.GetInt("v")));
+    }
+
+    [Fact]
+    public void BothFilesDamagedGiveAnEmptyStoreAndKeepBothAside()
+    {
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        File.WriteAllText(folder.File, "{ broken");
+        File.WriteAllText(folder.Backup, "also broken");
+
+        folder.Run(h =>
+        {
+            Assert.False(PersistentStore.HasKey("v"));
+            Assert.Equal(2, h.Errors.Count);
+            Assert.Contains(folder.File, h.Errors[0]);
+            Assert.Contains("not valid JSON", h.Errors[0]);
+            Assert.Contains(folder.Backup, h.Errors[1]);
+            Assert.Contains("the store starts empty", h.Errors[1]);
+            PersistentStore.SetInt("fresh", 1);
+            PersistentStore.Save();
+            PersistentStore.SetInt("fresh", 2);
+            PersistentStore.Save();
+        });
+
+        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(folder.KeptAside(folder.File))));
+        Assert.Equal("also broken", File.ReadAllText(Assert.Single(folder.KeptAside(folder.Backup))));
+        folder.Run(h =>
+        {
+            Assert.Equal(2, PersistentStore.GetInt("fresh"));
+            Assert.Empty(h.Errors);
+        });
+    }
+
+    [Fact]
+    public void AMissingFileWithADamagedBackupStartsEmptyAndKeepsTheBackupAside()
+    {
+        using var folder = new StoreFolder();
+        File.WriteAllText(folder.Backup, "not json");
+        folder.Run(h =>
+        {
+            Assert.False(PersistentStore.HasKey("v"));
+            var error = Assert.Single(h.Errors);
+            Assert.Contains($"Store backup {folder.Backup} is damaged (not valid JSON", error);
+            Assert.Contains("the store starts empty", error);
+        });
+        Assert.Equal("not json", File.ReadAllText(Assert.Single(folder.KeptAside(folder.Backup))));
+    }
+
+    [Fact]
+    public void AMissingFolderOrFileIsAnEmptyStoreWithoutComplaint()
+    {
+        using var folder = new StoreFolder();
+        Directory.Delete(folder.Path);
+        folder.Run(h =>
+        {
+            Assert.Equal(0, PersistentStore.GetInt("v"));
+            Assert.Equal(0, h.Engine.GetSystem<KeyValueStore>().Count);
+            Assert.Empty(h.Errors);
+            Assert.Empty(h.Warnings);
+        });
+    }
+
+    // The states a save leaves on disk when it stops between its steps (save 1, then save 2 cut short).
+    public static TheoryData<string, Action<StoreFolder>> Interruptions => new()
+    {
+        { "temporary file half written", f => File.WriteAllText(f.Temp, Valid[..30]) },
+        { "temporary file complete, not renamed", f => File.WriteAllText(f.Temp, Valid) },
+        { "file moved to the backup, temporary file not renamed", f => { File.Move(f.File, f.Backup, true); File.WriteAllText(f.Temp, Valid); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Interruptions))]
+    public void AnInterruptedSaveLeavesTheLastSavedStateReadable(string name, Action<StoreFolder> interrupt)
+    {
+        _ = name;
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        interrupt(folder);
+
+        folder.Run(h =>
+        {
+            Assert.Equal(2, PersistentStore.GetInt("v"));
+            Assert.Empty(h.Errors);
+            PersistentStore.SetInt("v", 3);
+            PersistentStore.Save();
+            Assert.False(File.Exists(folder.Temp));
+        });
+        folder.Run(h =>
+        {
+            Assert.Equal(3, PersistentStore.GetInt("v"));
+            Assert.Empty(h.Warnings);
+        });
+    }
+
+    private static void SaveTwice(StoreFolder folder, int first, int second) => folder.Run(_ =>
+    {
+        PersistentStore.SetInt("v", first);
+        PersistentStore.Save();
+        PersistentStore.SetInt("v", second);
+        PersistentStore.Save();
+    });
+}
