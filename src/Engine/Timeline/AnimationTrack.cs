@@ -3,8 +3,8 @@ using Nature.Engine.Animation;
 namespace Nature.Engine.Timeline;
 
 /// <summary>
-/// Plays animation clips on the bound object tree. Outside every clip the last sampled values
-/// stay; when the timeline stops, every animated value goes back to what it was before playing.
+/// Plays animation clips on the bound object tree. After a clip ends its last frame holds until
+/// another clip starts; before the first clip nothing is written; when the timeline stops, every animated value goes back to what it was before playing.
 /// </summary>
 public sealed class AnimationTrack : TrackAsset<AnimationTrackClip>
 {
@@ -17,6 +17,7 @@ public sealed class AnimationTrack : TrackAsset<AnimationTrackClip>
         private readonly ClipSampler?[] _samplers;
         private readonly List<ClipSampler> _touched = new();
         private SceneObject? _root;
+        private int _held = -1;
 
         public Mixer(AnimationTrack track, TimelinePlayer player, SceneObject owner, int inputCount) : base(player, owner, inputCount)
         {
@@ -32,25 +33,41 @@ public sealed class AnimationTrack : TrackAsset<AnimationTrackClip>
                 Restore();
                 Array.Clear(_samplers);
                 _root = root;
+                _held = -1;
             }
             // Later clips win where clips overlap.
             for (var i = weights.Length - 1; i >= 0; i--)
             {
                 if (weights[i] <= 0f) continue;
-                var placed = _track.clips[i];
-                if (placed.clip is null) return;
-                var sampler = _samplers[i];
-                if (sampler is null)
-                {
-                    sampler = new ClipSampler(placed.clip, root);
-                    sampler.Capture();
-                    _samplers[i] = sampler;
-                    _touched.Add(sampler);
-                }
-                var local = (time - placed.start) * placed.speed + placed.clipIn;
-                sampler.Sample(placed.clip.WrapTime(local, placed.clip.loop));
+                Sample(i, root, time);
+                _held = -1;
                 return;
             }
+            // Between clips: the clip that ended last shows its end, written once.
+            var last = -1;
+            for (var i = 0; i < _track.clips.Count; i++)
+            {
+                if (_track.clips[i].End < time && (last < 0 || _track.clips[i].End >= _track.clips[last].End)) last = i;
+            }
+            if (last < 0 || last == _held) return;
+            Sample(last, root, _track.clips[last].End);
+            _held = last;
+        }
+
+        private void Sample(int index, SceneObject root, double time)
+        {
+            var placed = _track.clips[index];
+            if (placed.clip is null) return;
+            var sampler = _samplers[index];
+            if (sampler is null)
+            {
+                sampler = new ClipSampler(placed.clip, root);
+                sampler.Capture();
+                _samplers[index] = sampler;
+                _touched.Add(sampler);
+            }
+            var local = (time - placed.start) * placed.speed + placed.clipIn;
+            sampler.Sample(placed.clip.WrapTime(local, placed.clip.loop));
         }
 
         public override void OnDestroy() => Restore();
