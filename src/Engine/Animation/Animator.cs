@@ -138,7 +138,12 @@ public sealed class Animator : Behaviour
             if (rt.JustEntered) rt.JustEntered = false;
             else rt.Time += deltaTime * speed * rt.State!.speed;
             var next = FindTransition(rt);
-            if (next >= 0) rt.Enter(next, 0f);
+            if (next >= 0)
+            {
+                rt.Enter(next, 0f);
+                // Entered in this step: it advances from the next one.
+                rt.JustEntered = false;
+            }
             rt.Sample(SceneObject);
         }
     }
