@@ -76,7 +76,7 @@ public static class Easing
         if (string.IsNullOrWhiteSpace(name)) return false;
         var n = name.Trim();
         if (n.StartsWith("ease", StringComparison.OrdinalIgnoreCase) && n.Length > 4) n = n[4..];
-        return Enum.TryParse(n, ignoreCase: true, out ease) && Enum.IsDefined(ease);
+        return char.IsLetter(n[0]) && Enum.TryParse(n, ignoreCase: true, out ease) && Enum.IsDefined(ease);
     }
 
     private static float OutBounce(float t)
