@@ -292,4 +292,27 @@ public sealed class TimelinePlayerTests
 
         Assert.Equal(new[] { "play beep 0.05", "stop", "play beep 0.25", "stop" }, audio.Calls);
     }
+
+    public sealed class DoorMarker : Marker
+    {
+        public bool open;
+
+        protected override string DefaultId => "Door";
+    }
+
+    [Theory]
+    [InlineData("SignalMarker", typeof(Marker), typeof(SignalMarker))]
+    [InlineData("DoorMarker", typeof(Marker), typeof(DoorMarker))]
+    [InlineData("ActivationTrack", typeof(TrackAsset), typeof(ActivationTrack))]
+    [InlineData("ActivationTrack", typeof(Marker), null)]
+    [InlineData("NoSuchTrack", typeof(TrackAsset), null)]
+    public void Content_types_are_found_by_short_name(string name, Type baseType, Type? expected) =>
+        Assert.Equal(expected, TimelineTypes.Find(name, baseType));
+
+    [Fact]
+    public void A_marker_reports_its_own_id_or_its_type_default()
+    {
+        Assert.Equal("Door", new DoorMarker().Id);
+        Assert.Equal("HideAnimatedObject:Panel", new DoorMarker { id = "HideAnimatedObject:Panel" }.Id);
+    }
 }
