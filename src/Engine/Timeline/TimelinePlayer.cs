@@ -7,8 +7,9 @@ namespace Nature.Engine.Timeline;
 /// frame's game time (or real time with <see cref="ignoreTimeScale"/>) times <see cref="RootSpeed"/>,
 /// evaluates every track and delivers each marker passed, exactly once per pass, to every
 /// <see cref="INotificationReceiver"/> component of the track's bound object (the player's own
-/// object for unbound tracks). The first step after <see cref="Play"/> evaluates the start time
-/// without advancing, so a marker there is delivered. At the end, <see cref="wrapMode"/> holds,
+/// object for unbound tracks). <see cref="Play"/> applies the tracks at the start time at once;
+/// the first step after it evaluates the start time again without advancing and delivers a
+/// marker there. At the end, <see cref="wrapMode"/> holds,
 /// loops or stops. Stopping (by <see cref="Stop"/>, by reaching the end with
 /// <see cref="TimelineWrapMode.None"/>, or by disabling the player) destroys the mixers, which put
 /// their objects back, rewinds to <see cref="initialTime"/> and raises <see cref="Stopped"/>.
@@ -91,6 +92,8 @@ public sealed class TimelinePlayer : Behaviour
         _generation++;
         _firstStep = true;
         _includeStart = true;
+        // Bound objects show the start at once, even when paused right away.
+        ProcessTracks(_time);
     }
 
     /// <summary>Stops whatever plays, takes <paramref name="asset"/> and plays it from the start.</summary>

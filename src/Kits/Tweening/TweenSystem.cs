@@ -61,7 +61,15 @@ public sealed class TweenSystem : IAnimationSystem
         for (var i = 0; i < count; i++)
         {
             var t = _running[i];
-            if (t.State == Tween.Phase.Running) t.Advance(t.IgnoreTimeScale ? real : game);
+            if (t.State != Tween.Phase.Running) continue;
+            try
+            {
+                t.Advance(t.IgnoreTimeScale ? real : game);
+            }
+            catch (Exception ex)
+            {
+                Fail(t, ex);
+            }
         }
         count = _waiting.Count;
         for (var i = 0; i < count; i++)
@@ -101,7 +109,21 @@ public sealed class TweenSystem : IAnimationSystem
             _byKind[key] = tween;
         }
         _running.Add(tween);
-        tween.Start(overshoot);
+        try
+        {
+            tween.Start(overshoot);
+        }
+        catch (Exception ex)
+        {
+            Fail(tween, ex);
+        }
+    }
+
+    // A tween whose value cannot be written is dropped so the others go on.
+    private static void Fail(Tween tween, Exception ex)
+    {
+        Log.Exception(ex, $"Tween of {tween.Kind ?? tween.GetType().Name} on {tween.Target ?? "nothing"}");
+        tween.Kill();
     }
 
     private static void Collect(List<Tween> list, object target, string? kind, List<Tween> results)

@@ -176,7 +176,7 @@ public sealed class TimelinePlayerTests
         var first = track.Made.Single();
         Assert.Equal(2, first.InputCount);
         Assert.Same(player.SceneObject, first.Owner);
-        Assert.Equal(3, first.Frames);
+        Assert.Equal(4, first.Frames); // once in Play, then every step
         Assert.All(track.clips, c => Assert.Equal("Showing", c.displayName));
         Assert.Same(first, player.GetMixer(track));
 

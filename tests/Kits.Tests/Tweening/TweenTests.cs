@@ -234,4 +234,20 @@ public sealed class TweenTests
         Assert.True(moved);
         Assert.Equal(new Vector3(5, 5, 5), cam.LocalPosition);
     }
+
+    [Fact]
+    public void A_failing_setter_drops_only_its_own_tween()
+    {
+        using var host = TestHost.Create(Frame);
+        var t = Thing();
+        var bad = Tween.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("gone"));
+        var good = Tween.LocalMove(t, Vector3.One, 0.5f);
+
+        host.Step(7);
+
+        Assert.False(bad.IsActive);
+        Assert.Equal(Vector3.One, t.LocalPosition);
+        Assert.Single(host.Errors);
+        Assert.False(good.IsActive);
+    }
 }
