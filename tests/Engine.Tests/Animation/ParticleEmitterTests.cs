@@ -2,7 +2,7 @@ using System.Numerics;
 using Nature.Engine.Particles;
 using Nature.Testing;
 
-namespace Nature.Engine.Tests.Particles;
+namespace Nature.Engine.Tests.Animation;
 
 public sealed class ParticleEmitterTests
 {
