@@ -93,24 +93,30 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
 
     // The engine calls hooks through these so that failures are isolated and reported in one place.
-    internal void CallAwake() => Guard(Awake, nameof(Awake));
-
-    internal void CallOnEnable() => Guard(OnEnable, nameof(OnEnable));
-
-    internal void CallOnDisable() => Guard(OnDisable, nameof(OnDisable));
-
-    internal void CallOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
-
-    internal void Guard(Action hook, string hookName)
+    // Each has its own try block: a guard taking the hook as a delegate would allocate per call, and
+    // objects are switched on and off every frame by timelines.
+    internal void CallAwake()
     {
-        try
-        {
-            hook();
-        }
-        catch (Exception ex)
-        {
-            Report(ex, hookName);
-        }
+        try { Awake(); }
+        catch (Exception ex) { Report(ex, nameof(Awake)); }
+    }
+
+    internal void CallOnEnable()
+    {
+        try { OnEnable(); }
+        catch (Exception ex) { Report(ex, nameof(OnEnable)); }
+    }
+
+    internal void CallOnDisable()
+    {
+        try { OnDisable(); }
+        catch (Exception ex) { Report(ex, nameof(OnDisable)); }
+    }
+
+    internal void CallOnDestroy()
+    {
+        try { OnDestroy(); }
+        catch (Exception ex) { Report(ex, nameof(OnDestroy)); }
     }
 
     /// <summary>Reports a failure of one of this component's hooks or routines.</summary>

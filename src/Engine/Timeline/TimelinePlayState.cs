@@ -1,0 +1,8 @@
+namespace Nature.Engine.Timeline;
+
+public enum TimelinePlayState
+{
+    Stopped,
+    Playing,
+    Paused,
+}
