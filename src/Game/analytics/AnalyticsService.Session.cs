@@ -37,8 +37,8 @@ public partial class AnalyticsService
     {
         var text = PersistentStore.GetString(key, "");
         if (text.Length == 0) return fallback;
-        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var date))
-            return date;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var date))
+            return date.Kind == DateTimeKind.Local ? date.ToUniversalTime() : date;
         Log.Warning($"Stored {key} is not a date; this session counts it as now.");
         return fallback;
     }
