@@ -86,7 +86,13 @@ public class FirebaseAnalyticsTests
         var firebase = Start(host);
         var full = new AdUserLevelData
         {
-            adPlatform = "ironSource", adSource = "net", adFormat = "rewarded", adUnitName = "unit", currency = "USD", amount = 0.02, placement = "level_end",
+            adPlatform = "ironSource",
+            adSource = "net",
+            adFormat = "rewarded",
+            adUnitName = "unit",
+            currency = "USD",
+            amount = 0.02,
+            placement = "level_end",
         };
 
         firebase.AdUserLevelData(full with { currency = "" });
