@@ -135,4 +135,25 @@ public class BootTests
         Assert.False(EngineObject.IsAlive(copy));
         Assert.Equal("first", SettingsService.GetVariable("k"));
     }
+
+    [Fact]
+    public void A_service_outside_a_host_survives_scene_loads_by_itself_and_one_under_the_host_with_it()
+    {
+        using var host = TestHost.Create();
+        var alone = new SceneObject("Alone");
+        alone.AddComponent<SettingsService>();
+        var plain = new SceneObject("Plain");
+        Tree.Child(plain, "Nested", typeof(AnalyticsService));
+        var root = new SceneObject("Host");
+        Scene? sceneWhileBooting = null;
+        root.AddComponent<QelCore>().onInitialized.AddListener(() => sceneWhileBooting = root.Scene);
+        Tree.Child(root, "Consent", typeof(ConsentService));
+
+        host.Step();
+
+        Assert.Equal(SceneManager.SurvivorsScene, alone.Scene);
+        Assert.Equal(SceneManager.SurvivorsScene, plain.Scene);
+        Assert.NotEqual(SceneManager.SurvivorsScene, sceneWhileBooting);
+        Assert.Equal(SceneManager.SurvivorsScene, root.Scene);
+    }
 }
