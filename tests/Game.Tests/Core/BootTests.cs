@@ -31,9 +31,9 @@ public class BootTests
         var root = new SceneObject("Host");
         var core = Tree.Host(root, journal);
         var objects = new List<SceneObject>();
-        foreach (var spec in children)
+        foreach (var description in children)
         {
-            var parts = spec.Split(':');
+            var parts = description.Split(':');
             var name = parts[0];
             var child = new SceneObject(name);
             child.Transform.SetParent(root.Transform, false);
