@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Nature.Engine;
+using Nature.Sdks.Analytics;
+using Nature.Sdks.RemoteConfig;
+using Nature.Sdks.Settings;
+using Nature.Testing;
+using Qel.Core;
+
+namespace Nature.Game.Tests.Core;
+
+/// <summary>The boot scene's composition over the real SDK stand-ins.</summary>
+public class RemoteSettingsBootTests
+{
+    private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
+
+    [Fact]
+    public async Task With_a_local_configuration_the_boot_is_ready_within_five_frames_and_serves_its_values()
+    {
+        using var host = TestHost.Create();
+        SdkSettings.Configure(new Dictionary<string, string> { [SdkSettings.RemoteConfigSource] = ExampleConfig });
+        var readyFrame = BootLikeTheBootScene(host);
+
+        Assert.InRange(readyFrame, 1, 5);
+        Assert.Empty(host.Errors);
+        Assert.Equal("a", SettingsService.GetVariable("ql_ab_test"));
+        Assert.Equal(8, SettingsService.GetVariableInt("funnelAdStart", 0));
+        Assert.False(SettingsService.GetVariableBool("runAltGameFlow", true));
+        Assert.True(SettingsService.HasVariable("tenjin_event"));
+        Assert.Equal("a", AnalyticsSdk.UserProperties["ab_test"]);
+
+        await AnalyticsSdk.Flush().WaitAsync(WorkerWait);
+        var line = Assert.Single(File.ReadAllLines(AnalyticsSdk.EventLogPath));
+        using var json = JsonDocument.Parse(line);
+        Assert.Equal("ql_first_consent", json.RootElement.GetProperty("event").GetString());
+        Assert.Equal("a", json.RootElement.GetProperty("parameters").GetProperty("ab_test").GetProperty("value").GetString());
+    }
+
+    [Fact]
+    public void The_example_configuration_carries_every_key_the_game_reads()
+    {
+        using var host = TestHost.Create();
+        using var json = JsonDocument.Parse(File.ReadAllText(ExampleConfig));
+        var keys = json.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
+        string[] read =
+        {
+            "ql_ad_mode", "ql_ad_cooldown", "chapterCooldown0", "ql_ab_test", "ql_exit_ad", "ql_resume_ad", "ads_banners",
+            "is_before_consent", "tenjin_event", "runAltGameFlow", "funnelStepsDisabled", "funnelAdStart", "retryAdMode", "retryAdMode0",
+        };
+        Assert.Empty(read.Except(keys));
+    }
+
+    [Fact]
+    public void Without_the_SDK_the_boot_completes_every_read_gives_its_default_and_analytics_through_it_stays_off()
+    {
+        using var host = TestHost.Create();
+        SdkSettings.Configure(new Dictionary<string, string>
+        {
+            [SdkSettings.RemoteConfigSource] = ExampleConfig,
+            [SdkSettings.Dependencies] = "unavailable-missing",
+        });
+        var readyFrame = BootLikeTheBootScene(host);
+
+        Assert.InRange(readyFrame, 1, 5);
+        Assert.Equal(new[] { "Could not resolve all Firebase dependencies: UnavailableMissing" }, host.Errors);
+        Assert.Equal("d", SettingsService.GetVariable("ql_ab_test", "d"));
+        Assert.False(SettingsService.HasVariable("ql_ab_test"));
+        var source = SceneObject.FindFirstOfType<FirebaseAnalyticsSource>()!;
+        Assert.False(source.IsReady());
+        Assert.Null(RemoteConfig.DefaultInstance.LastFetch);
+    }
+
+    [Fact]
+    public void A_broken_configuration_is_one_error_naming_it_and_the_values_of_the_last_good_fetch_stay()
+    {
+        using var host = TestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataPath, RemoteConfig.ActivatedFileName), """{ "ql_ab_test": "earlier" }""");
+        var broken = Path.Combine(host.DataPath, "broken.json");
+        File.WriteAllText(broken, "{ \"ql_ab_test\": ");
+        SdkSettings.Configure(new Dictionary<string, string> { [SdkSettings.RemoteConfigSource] = broken });
+
+        BootLikeTheBootScene(host);
+
+        var error = Assert.Single(host.Errors);
+        Assert.Contains(broken, error);
+        Assert.Equal("earlier", SettingsService.GetVariable("ql_ab_test"));
+        Assert.True(RemoteConfig.DefaultInstance.LastFetch!.IsFaulted);
+    }
+
+    private static string ExampleConfig => Path.Combine(Application.ContentPath, "config", "remote-config.example.json");
+
+    /// <summary>
+    /// Builds the tree of content/scenes/boot.scene.json and steps it to ready, waiting for the
+    /// SDK's worker answers between frames; answers the frame in which the host was ready.
+    /// </summary>
+    private static int BootLikeTheBootScene(TestHost host)
+    {
+        var root = new SceneObject("QelCore");
+        var core = root.AddComponent<QelCore>();
+        var readyFrame = -1;
+        core.onReady.AddListener(() => readyFrame = Time.FrameCount);
+        Tree.Child(root, "ConsentService", typeof(ConsentService), typeof(PlayConsentService));
+        Tree.Child(root, "SettingsService", typeof(SettingsService), typeof(FirebaseSettingsSource));
+        Tree.Child(root, "AnalyticsService", typeof(AnalyticsService), typeof(FirebaseAnalyticsSource));
+        Assert.True(SdkApp.CheckAndFixDependenciesAsync().Wait(WorkerWait));
+        for (var frame = 0; frame < 10 && readyFrame < 0; frame++)
+        {
+            host.Step();
+            RemoteConfig.DefaultInstance.LastFetch?.Wait(WorkerWait);
+        }
+        Assert.True(readyFrame > 0, "the host never became ready");
+        return readyFrame;
+    }
+}

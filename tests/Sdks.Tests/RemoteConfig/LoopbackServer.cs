@@ -1,0 +1,89 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Nature.Sdks.Tests.RemoteConfig;
+
+/// <summary>
+/// An HTTP server on 127.0.0.1 and a free port: "/ok" answers a configuration, "/bad" a broken
+/// body, "/missing" 404, "/slow" never answers until the server is disposed.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+
+    public LoopbackServer()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    private async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await _listener.GetContextAsync();
+            }
+            catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException)
+            {
+                return;
+            }
+            _ = Task.Run(() => Answer(context));
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        var path = context.Request.Url!.AbsolutePath;
+        try
+        {
+            switch (path)
+            {
+                case "/ok":
+                    await Write(context, 200, """{ "ql_ab_test": "from-server", "funnelAdStart": 9, "ads_banners": false }""");
+                    break;
+                case "/bad":
+                    await Write(context, 200, "<html>not json</html>");
+                    break;
+                case "/slow":
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    break;
+                default:
+                    await Write(context, 404, "");
+                    break;
+            }
+        }
+        catch (Exception ex) when (ex is OperationCanceledException or HttpListenerException or ObjectDisposedException)
+        {
+            // The server is shutting down or the client went away.
+        }
+    }
+
+    private static async Task Write(HttpListenerContext context, int status, string body)
+    {
+        var bytes = Encoding.UTF8.GetBytes(body);
+        context.Response.StatusCode = status;
+        context.Response.ContentLength64 = bytes.Length;
+        await context.Response.OutputStream.WriteAsync(bytes);
+        context.Response.Close();
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Close();
+    }
+}
