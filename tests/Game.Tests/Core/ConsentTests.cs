@@ -74,14 +74,8 @@ public class ConsentTests
     [Fact]
     public void The_platform_source_approves_everything_loads_the_tracking_settings_and_offers_no_editing()
     {
-        using var host = TestHost.Create();
-        var loaded = new ATTSettings { enableATT = true };
-        var asked = new List<string>();
-        ATTHelper.ResourceLoader = path =>
-        {
-            asked.Add(path);
-            return loaded;
-        };
+        using var content = new ContentFolder().Write("resources/ATTSettings.json", """{ "assetType": "ATTSettings", "enableATT": true }""");
+        using var host = TestHost.Create(contentRoot: content.Root);
         try
         {
             var root = new SceneObject("Host");
@@ -92,8 +86,6 @@ public class ConsentTests
             host.Step();
 
             Assert.Contains("****************ATT Consent Service******************", host.Lines(LogKind.Log));
-            Assert.Equal(new[] { "ATTSettings" }, asked);
-            Assert.Same(loaded, ATTHelper.settings);
             Assert.True(ATTHelper.settings!.EnableATT);
             Assert.Equal(1, changes);
             Assert.All(Enum.GetValues<ConsentTopic>(), t => Assert.Equal(ConsentState.Approval, ConsentService.GetConsentState(t)));
@@ -105,7 +97,6 @@ public class ConsentTests
         }
         finally
         {
-            ATTHelper.ResourceLoader = null;
             ATTHelper.settings = null;
         }
     }

@@ -1,3 +1,5 @@
+using Nature.Engine;
+
 namespace ATT;
 
 /// <summary>The tracking-permission prompt of the other mobile platform; here it only loads its settings.</summary>
@@ -7,16 +9,7 @@ public static class ATTHelper
 
     public static ATTSettings? settings;
 
-    /// <summary>
-    /// Reads a settings resource by path. The application points this at the engine's resource
-    /// loader; until then <see cref="settings"/> keeps what code assigned.
-    /// </summary>
-    public static Func<string, ATTSettings?>? ResourceLoader;
-
-    public static void Start()
-    {
-        if (ResourceLoader is not null) settings = ResourceLoader(SettingsResource);
-    }
+    public static void Start() => settings = Resources.Load<ATTSettings>(SettingsResource);
 
     public static void AskForPermission()
     {

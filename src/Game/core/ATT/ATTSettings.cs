@@ -9,8 +9,8 @@ public class ATTSettings : Asset
 
     public SKAdNetwork identifiers;
 
-    /// <summary>Resource path of the network identifiers text.</summary>
-    public string identifiersJson = "";
+    /// <summary>The network identifiers as text.</summary>
+    public TextAsset? identifiersJson;
 
     public bool registerForAttribution;
     public bool enableATT;
