@@ -151,6 +151,7 @@ public class RectTransform : Transform
         if (field == value) return;
         field = value;
         _inputVersion++;
+        UIRegistry.Current.BumpLayout();
         EnsureLayout();
     }
 
