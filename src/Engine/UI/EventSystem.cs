@@ -67,14 +67,16 @@ public sealed class EventSystem : Behaviour
     public static void RaycastUI(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        var list = UIRenderList.Current;
+        var registry = UIRegistry.Current;
+        registry.CheckScreen();
+        var list = registry.RenderList;
         list.EnsureBuilt();
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var item = list[i];
             var g = item.Graphic;
             if (!g.raycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) continue;
-            if (!g.ContainsScreenPoint(screenPoint)) continue;
+            if (!g.ContainsScreenPoint(screenPoint, registry)) continue;
             CanvasGroup.Resolve(g.Transform, out _, out _, out var blocks);
             if (!blocks) continue;
             results.Add(new RaycastResult

@@ -62,11 +62,14 @@ public abstract class Graphic : Behaviour
     public virtual bool ContainsScreenPoint(Vector2 screenPoint)
     {
         if (Transform is not RectTransform rt) return false;
-        var c = rt.WorldCorners();
-        var r = rt.LaidOutRect;
-        if (r.Width <= 0f || r.Height <= 0f) return false;
-        return QuadContains(c[0], c[1], c[2], c[3], screenPoint);
+        var registry = UIRegistry.Current;
+        registry.CheckScreen();
+        return rt.QuadContains(screenPoint, registry);
     }
+
+    /// <summary>The hit test's inner loop: the caller checked the screen once for the whole query.</summary>
+    internal virtual bool ContainsScreenPoint(Vector2 screenPoint, UIRegistry registry) =>
+        Transform is RectTransform rt && rt.QuadContains(screenPoint, registry);
 
     protected override void Awake()
     {

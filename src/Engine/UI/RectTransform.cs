@@ -30,6 +30,8 @@ public class RectTransform : Transform
     private int _checkedStamp = -1;
     private int _cornersVersion = -1;
     private bool _writing;
+    private Vector2 _boundsMin;
+    private Vector2 _boundsMax;
 
     public Vector2 AnchorMin
     {
@@ -127,6 +129,26 @@ public class RectTransform : Transform
     internal Vector3[] WorldCorners()
     {
         EnsureLayout();
+        RefreshCorners();
+        return _worldCorners;
+    }
+
+    /// <summary>
+    /// Whether a screen point falls in the world quad (overlay canvases: world units are pixels),
+    /// for callers that checked the screen this query. A bounding-box test rejects most points first.
+    /// </summary>
+    internal bool QuadContains(Vector2 p, UIRegistry registry)
+    {
+        EnsureLayout(registry);
+        RefreshCorners();
+        if (p.X < _boundsMin.X || p.Y < _boundsMin.Y || p.X > _boundsMax.X || p.Y > _boundsMax.Y) return false;
+        if (_rect.Width <= 0f || _rect.Height <= 0f) return false;
+        var c = _worldCorners;
+        return Graphic.QuadContains(c[0], c[1], c[2], c[3], p);
+    }
+
+    private void RefreshCorners()
+    {
         if (_cornersVersion != Version)
         {
             var m = LocalToWorldMatrix;
@@ -135,9 +157,12 @@ public class RectTransform : Transform
             _worldCorners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
             _worldCorners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
             _worldCorners[3] = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), m);
+            var min = Vector3.Min(Vector3.Min(_worldCorners[0], _worldCorners[1]), Vector3.Min(_worldCorners[2], _worldCorners[3]));
+            var max = Vector3.Max(Vector3.Max(_worldCorners[0], _worldCorners[1]), Vector3.Max(_worldCorners[2], _worldCorners[3]));
+            _boundsMin = new Vector2(min.X, min.Y);
+            _boundsMax = new Vector2(max.X, max.Y);
             _cornersVersion = Version;
         }
-        return _worldCorners;
     }
 
     protected override void OnTransformChanged()
@@ -160,6 +185,12 @@ public class RectTransform : Transform
     {
         var registry = UIRegistry.Current;
         registry.CheckScreen();
+        EnsureLayout(registry);
+    }
+
+    /// <summary>As <see cref="EnsureLayout()"/>, for callers that already checked the screen this query.</summary>
+    internal void EnsureLayout(UIRegistry registry)
+    {
         if (_checkedStamp == registry.LayoutStamp) return;
 
         var parent = Parent;
@@ -168,7 +199,7 @@ public class RectTransform : Transform
         int parentVersion;
         if (parentRect is not null)
         {
-            parentRect.EnsureLayout();
+            parentRect.EnsureLayout(registry);
             parentVersion = parentRect._rectVersion;
         }
         else

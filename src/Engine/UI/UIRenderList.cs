@@ -38,7 +38,7 @@ public sealed class UIRenderList
         {
             if (canvas.IsRootCanvas) _roots.Add(canvas);
         }
-        _roots.Sort(CreationOrder.Instance);
+        SortByCreation(_roots);
         foreach (var canvas in _roots) _groups.Add(new SortGroup(canvas, canvas.sortingOrder, _groups.Count, 1f, 0, 0));
 
         // Nested canvases with their own sort order are found while walking and walked after, as groups of their own.
@@ -50,7 +50,7 @@ public sealed class UIRenderList
             _groups[g] = group with { Start = start, Count = _scratch.Count - start };
         }
 
-        _groups.Sort(SortGroupComparer.Instance);
+        SortGroups(_groups);
         foreach (var group in _groups)
         {
             for (var i = 0; i < group.Count; i++) _items.Add(_scratch[group.Start + i]);
@@ -68,51 +68,68 @@ public sealed class UIRenderList
         var o = t.SceneObject;
         if (!o.ActiveInHierarchy) return;
         var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        var count = components.Count;
+        var inherited = alpha;
+        var hasGraphic = false;
+        for (var i = 0; i < count; i++)
         {
-            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } cg)
-                alpha = cg.ignoreParentGroups ? Math.Clamp(cg.alpha, 0f, 1f) : alpha * Math.Clamp(cg.alpha, 0f, 1f);
-        }
-        if (!isGroupRoot)
-        {
-            for (var i = 0; i < components.Count; i++)
+            switch (components[i])
             {
-                if (components[i] is not Canvas nested) continue;
-                // A disabled canvas hides its subtree.
-                if (!nested.IsActiveAndEnabled) return;
-                if (nested.overrideSorting)
-                {
-                    _groups.Add(new SortGroup(nested, nested.sortingOrder, _groups.Count, alpha, 0, 0));
-                    return;
-                }
-                canvas = nested;
+                case Graphic:
+                    hasGraphic = true;
+                    break;
+                case CanvasGroup { IsActiveAndEnabled: true } cg:
+                    alpha = cg.ignoreParentGroups ? Math.Clamp(cg.alpha, 0f, 1f) : alpha * Math.Clamp(cg.alpha, 0f, 1f);
+                    break;
+                case Canvas nested when !isGroupRoot:
+                    // A disabled canvas hides its subtree; one with its own sort order is walked later as a
+                    // group of its own, which applies this object's canvas groups itself.
+                    if (!nested.IsActiveAndEnabled) return;
+                    if (nested.overrideSorting)
+                    {
+                        _groups.Add(new SortGroup(nested, nested.sortingOrder, _groups.Count, inherited, 0, 0));
+                        return;
+                    }
+                    canvas = nested;
+                    break;
             }
         }
-        for (var i = 0; i < components.Count; i++)
+        if (hasGraphic)
         {
-            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
-                _scratch.Add(new UIDrawItem(graphic, canvas, sortingOrder, alpha));
+            for (var i = 0; i < count; i++)
+            {
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                    _scratch.Add(new UIDrawItem(graphic, canvas, sortingOrder, alpha));
+            }
         }
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), canvas, sortingOrder, alpha, false);
     }
 
     private readonly record struct SortGroup(Canvas Canvas, int SortingOrder, int Discovery, float Alpha, int Start, int Count);
 
-    private sealed class CreationOrder : IComparer<Canvas>
+    // Insertion sorts: the lists are a handful of canvases, and List.Sort with a comparer allocates.
+    private static void SortByCreation(List<Canvas> canvases)
     {
-        public static readonly CreationOrder Instance = new();
-
-        public int Compare(Canvas? a, Canvas? b) => a!.Sequence.CompareTo(b!.Sequence);
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && canvases[j].Sequence > c.Sequence; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
     }
 
-    private sealed class SortGroupComparer : IComparer<SortGroup>
+    private static void SortGroups(List<SortGroup> groups)
     {
-        public static readonly SortGroupComparer Instance = new();
-
-        public int Compare(SortGroup a, SortGroup b)
+        for (var i = 1; i < groups.Count; i++)
         {
-            var c = a.SortingOrder.CompareTo(b.SortingOrder);
-            return c != 0 ? c : a.Discovery.CompareTo(b.Discovery);
+            var g = groups[i];
+            var j = i - 1;
+            for (; j >= 0 && Later(groups[j], g); j--) groups[j + 1] = groups[j];
+            groups[j + 1] = g;
         }
+
+        static bool Later(SortGroup a, SortGroup b) =>
+            a.SortingOrder > b.SortingOrder || (a.SortingOrder == b.SortingOrder && a.Discovery > b.Discovery);
     }
 }

@@ -97,6 +97,29 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void A_nested_canvas_with_its_own_sort_order_keeps_the_groups_above_and_on_it()
+    {
+        using var host = TestHost.Create();
+        var root = Ui.Canvas("Root", sortingOrder: 3);
+        Ui.With<CanvasGroup>(root).alpha = 0.5f;
+        var popupHost = Ui.Box(root, "Popup", 0, 0, 10, 10);
+        var popup = Ui.With<Canvas>(popupHost);
+        popup.overrideSorting = true;
+        popup.sortingOrder = -1;
+        Ui.With<CanvasGroup>(popupHost).alpha = 0.5f;
+        Ui.Image(popupHost, "InPopup", 0, 0, 10, 10);
+        Ui.Image(root, "InRoot", 0, 0, 10, 10);
+
+        var list = UIRenderList.Current;
+        list.Build();
+
+        Assert.Equal(2, list.Count);
+        Assert.Equal(("InPopup", -1, 0.25f), (list[0].Graphic.Name, list[0].SortingOrder, list[0].GroupAlpha));
+        Assert.Equal(("InRoot", 3, 0.5f), (list[1].Graphic.Name, list[1].SortingOrder, list[1].GroupAlpha));
+        Assert.Equal(popup, list[0].Canvas);
+    }
+
+    [Fact]
     public void A_missing_sprite_is_a_magenta_placeholder_that_logs_one_error_naming_the_path()
     {
         using var host = TestHost.Create();
