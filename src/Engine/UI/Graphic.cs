@@ -58,6 +58,23 @@ public abstract class Graphic : Behaviour
     /// <summary>Fills <paramref name="corners"/> with the world corners: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Vector3[] corners) => RectTransform.GetWorldCorners(corners);
 
+    /// <summary>A point of the graphic's local space (as its rect, fill geometry and text lines use) in screen pixels.</summary>
+    public Vector2 LocalToScreen(Vector2 local)
+    {
+        var rt = RectTransform;
+        rt.ForceUpdateRectTransforms();
+        var p = rt.TransformPoint(new Vector3(local, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Screen pixels per local unit (the canvas scale times any element scales): multiply font sizes by it.</summary>
+    public float GetScreenScale()
+    {
+        var rt = RectTransform;
+        rt.ForceUpdateRectTransforms();
+        return MathF.Abs(rt.LossyScale.Y);
+    }
+
     /// <summary>Whether a screen point falls inside the graphic's quad (overlay canvases: world units are pixels).</summary>
     public virtual bool ContainsScreenPoint(Vector2 screenPoint)
     {

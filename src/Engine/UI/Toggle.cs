@@ -45,7 +45,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (value == isOn) return;
         isOn = value;
         ShowGraphic();
-        if (value && group is not null) group.NotifyOn(this);
+        if (value && group is not null)
+        {
+            // A group set after this toggle was enabled still learns of it once it is on.
+            group.Register(this);
+            group.NotifyOn(this);
+        }
         onValueChanged.Invoke(value);
     }
 

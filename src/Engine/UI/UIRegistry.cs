@@ -33,6 +33,9 @@ internal sealed class UIRegistry : IHostSystem
 
     public readonly List<IWorldRaycaster> WorldRaycasters = new();
 
+    /// <summary>Placeholders for sprite paths that were not found, so each is reported once.</summary>
+    public readonly Dictionary<string, UISprite> MissingSprites = new();
+
     public ITextMeasurer Measurer { get; set; } = FixedAdvanceTextMeasurer.Default;
 
     public UIRenderList RenderList { get; } = new();

@@ -38,10 +38,16 @@ public sealed class UISprite : Asset
     /// <summary>Size in world units (pixels divided by pixels per unit).</summary>
     public Vector2 Size => pixelsPerUnit > 0f ? rect.Size / pixelsPerUnit : rect.Size;
 
-    /// <summary>A placeholder standing in for a sprite that was not found at <paramref name="path"/> (logs the error).</summary>
+    /// <summary>
+    /// The placeholder standing in for a sprite that was not found at <paramref name="path"/>: one per
+    /// path, so the error is logged once however often the path is asked for.
+    /// </summary>
     public static UISprite Missing(string path)
     {
+        var known = UIRegistry.Current.MissingSprites;
+        if (known.TryGetValue(path, out var existing)) return existing;
         var sprite = new UISprite { texture = path, Name = path };
+        known[path] = sprite;
         sprite.ReportMissing();
         return sprite;
     }

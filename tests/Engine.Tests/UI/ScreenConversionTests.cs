@@ -36,6 +36,9 @@ public sealed class ScreenConversionTests
         var badge = Ui.Rect(canvas, "Badge", Vector2.One, Vector2.One, new(0.5f, 0.5f), new Vector2(-100, -200), new Vector2(50, 50));
 
         Assert.Equal(new Vector2(490, 860), RectTransformUtility.GetScreenPosition(badge));
+        var image = badge.SceneObject.AddComponent<Image>();
+        Assert.Equal(new Vector2(477.5f, 847.5f), image.LocalToScreen(new Vector2(-25, -25)));
+        Assert.Equal(0.5f, image.GetScreenScale());
     }
 
     [Fact]

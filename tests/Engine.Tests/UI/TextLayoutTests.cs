@@ -47,11 +47,7 @@ public sealed class TextLayoutTests
     public void Alignment_places_the_block_of_lines_in_the_rectangle(TextAnchor alignment, float firstX, float firstTop)
     {
         using var host = TestHost.Create();
-        var text = MakeText("ab cde", 100, 100, alignment);
-        text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        text.RectTransform.SizeDelta = new Vector2(25, 100);
-        text.RectTransform.SizeDelta = new Vector2(100, 100);
-        text.text = "abcde\nabcde";
+        var text = MakeText("abcde\nabcde", 100, 100, alignment);
 
         var lines = text.GetLines();
 

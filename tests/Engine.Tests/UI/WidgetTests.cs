@@ -22,10 +22,6 @@ public sealed class WidgetTests
         b.onValueChanged.AddListener(v => changes.Add($"B={v}"));
         a.group = group;
         b.group = group;
-        a.Enabled = false;
-        a.Enabled = true;
-        b.Enabled = false;
-        b.Enabled = true;
 
         host.Tap(new Vector2(50, 50));
         host.Tap(new Vector2(250, 50));
@@ -125,6 +121,7 @@ public sealed class WidgetTests
         using var host = TestHost.Create();
         var sprite = UISprite.Missing("UI/Icons/star");
         sprite.ReportMissing();
+        Assert.Same(sprite, UISprite.Missing("UI/Icons/star"));
 
         Assert.True(sprite.IsPlaceholder);
         Assert.Equal(new Color(1, 0, 1), UISprite.PlaceholderColor);
