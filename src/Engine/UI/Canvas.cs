@@ -102,6 +102,7 @@ public sealed class Canvas : Behaviour
             _screenSize = size;
             _scaleFactor = factor;
             _screenVersion++;
+            UIRegistry.Current.BumpLayout();
         }
         return _screenVersion;
     }
