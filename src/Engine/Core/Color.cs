@@ -65,4 +65,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         static int Byte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
         return $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}";
     }
+
+    /// <summary>Channel by channel, as a tint multiplies a colour.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static Color operator *(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A * k);
 }

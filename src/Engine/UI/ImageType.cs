@@ -1,0 +1,11 @@
+namespace Nature.Engine.UI;
+
+/// <summary>How an image covers its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The whole sprite stretched over the rectangle.</summary>
+    Simple,
+
+    /// <summary>Only the part given by the fill method and fill amount.</summary>
+    Filled,
+}

@@ -1,0 +1,10 @@
+namespace Nature.Engine.UI;
+
+/// <summary>The look a selectable shows.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
