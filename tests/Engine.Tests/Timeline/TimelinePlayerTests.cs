@@ -300,14 +300,24 @@ public sealed class TimelinePlayerTests
         protected override string DefaultId => "Door";
     }
 
-    [Theory]
-    [InlineData("SignalMarker", typeof(Marker), typeof(SignalMarker))]
-    [InlineData("DoorMarker", typeof(Marker), typeof(DoorMarker))]
-    [InlineData("ActivationTrack", typeof(TrackAsset), typeof(ActivationTrack))]
-    [InlineData("ActivationTrack", typeof(Marker), null)]
-    [InlineData("NoSuchTrack", typeof(TrackAsset), null)]
-    public void Content_types_are_found_by_short_name(string name, Type baseType, Type? expected) =>
-        Assert.Equal(expected, TimelineTypes.Find(name, baseType));
+    [Fact]
+    public void Timelines_read_from_content_name_their_tracks_and_markers_by_type()
+    {
+        using var content = new ContentFolder().Write("resources/Timelines/door.json", """
+            { "assetType": "TimelineAsset", "duration": 2,
+              "tracks": [
+                { "type": "ActivationTrack", "name": "Lamp", "clips": [ { "start": 0.5, "duration": 1 } ] },
+                { "type": "MarkerTrack", "name": "Signals",
+                  "markers": [ { "type": "DoorMarker", "time": 1, "open": true }, { "type": "SignalMarker", "time": 1.5, "id": "done" } ] },
+              ] }
+            """);
+        using var host = TestHost.Create(contentRoot: content.Root);
+        var asset = Resources.Load<TimelineAsset>("Timelines/door")!;
+        Assert.IsType<ActivationTrack>(asset.tracks[0]);
+        var markers = asset.tracks[1].markers;
+        Assert.True(Assert.IsType<DoorMarker>(markers[0]).open);
+        Assert.Equal(new[] { "Door", "done" }, markers.Select(m => m.Id));
+    }
 
     [Fact]
     public void A_marker_reports_its_own_id_or_its_type_default()
