@@ -32,7 +32,7 @@ internal sealed class ShowcaseSceneSource : ISceneSource
         sun.color = new Color(1f, 0.96f, 0.88f);
         sun.intensity = 0.9f;
         var lamp = Root(scene, "Lamp", new Vector3(1.8f, 1.6f, -1f), Vector3.Zero).AddComponent<Light>();
-        lamp.type = LightType.Point;
+        lamp.lightType = LightType.Point;
         lamp.color = new Color(1f, 0.6f, 0.3f);
         lamp.range = 5f;
 

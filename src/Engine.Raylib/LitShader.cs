@@ -109,12 +109,12 @@ internal sealed class LitShader : IDisposable
         foreach (var light in world.Lights)
         {
             var color = Rgb(light.color) * light.intensity;
-            if (light.type == LightType.Directional && dirs < MaxDirectional)
+            if (light.lightType == LightType.Directional && dirs < MaxDirectional)
             {
                 _dirDirection[dirs] = RaylibConvert.ToGl(light.Transform.Forward);
                 _dirColor[dirs++] = color;
             }
-            else if (light.type == LightType.Point && points < MaxPoint)
+            else if (light.lightType == LightType.Point && points < MaxPoint)
             {
                 _pointPosition[points] = RaylibConvert.ToGl(light.Transform.Position);
                 _pointColor[points] = color;

@@ -1,9 +1,12 @@
 namespace Nature.Engine.Rendering;
 
-/// <summary>A light for lit renderers. Directional lights shine along the transform's forward.</summary>
+/// <summary>
+/// A light for lit renderers. Directional lights shine along the transform's forward. (The kind is
+/// <c>lightType</c> because "type" names the component in content files.)
+/// </summary>
 public sealed class Light : Behaviour
 {
-    public LightType type = LightType.Directional;
+    public LightType lightType = LightType.Directional;
 
     public Color color = Color.White;
 
