@@ -17,6 +17,10 @@ internal sealed class AppOptions
           --fullscreen            start in full screen (F11 toggles)
           --data-dir DIR          folder for the store, logs and settings
           --scene NAME            start in scene NAME instead of the first of the scene list
+                                  ("stress": 500 lit primitives and 100 labels, for measuring)
+          --fps N                 target frame rate (0: unlimited; default 60)
+          --no-antialiasing       draw without 4x multisampling (faster on software renderers)
+          --stats                 print frame-time and memory figures on exit
         """;
 
     public bool Help { get; private set; }
@@ -38,6 +42,12 @@ internal sealed class AppOptions
     public string? DataDir { get; private set; }
 
     public string? Scene { get; private set; }
+
+    public int? Fps { get; private set; }
+
+    public bool Stats { get; private set; }
+
+    public bool NoAntialiasing { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -79,6 +89,15 @@ internal sealed class AppOptions
                 case "--scene":
                     o.Scene = Value();
                     break;
+                case "--fps":
+                    o.Fps = NonNegativeInt(arg, Value());
+                    break;
+                case "--stats":
+                    o.Stats = true;
+                    break;
+                case "--no-antialiasing":
+                    o.NoAntialiasing = true;
+                    break;
                 default:
                     throw new UsageException($"Unknown option '{arg}'.");
             }
@@ -93,6 +112,11 @@ internal sealed class AppOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new UsageException($"{option} expects a whole number above 0, not '{value}'.");
+
+    private static int NonNegativeInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{option} expects a whole number, 0 or more, not '{value}'.");
 
     private static (int, int) Size(string value)
     {

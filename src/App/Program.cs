@@ -72,9 +72,11 @@ public static class Program
                     Width = options.Width,
                     Height = options.Height,
                     FullScreen = options.FullScreen,
+                    Antialiasing = !options.NoAntialiasing,
                 });
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
             }
+            if (options.Fps is { } fps) Time.TargetFrameRate = fps;
             var start = StartScene(host, options, sceneList);
             if (SceneManager.LoadScene(start) is null)
             {
@@ -92,18 +94,34 @@ public static class Program
         }
     }
 
-    /// <summary>--scene, else the first of the scene list; the code-built showcase while no content scene loader exists.</summary>
+    /// <summary>
+    /// --scene, else the first of the scene list. The code-built showcase stands in while no content
+    /// scene loader exists; the stress scene is always there for measuring.
+    /// </summary>
     private static string StartScene(EngineHost host, AppOptions options, IReadOnlyList<string> sceneList)
     {
-        if (host.SceneSource is null)
-        {
-            host.SceneSource = new ShowcaseSceneSource();
-            return options.Scene ?? ShowcaseSceneSource.SceneName;
-        }
-        return options.Scene ?? (sceneList.Count > 0 ? sceneList[0] : ShowcaseSceneSource.SceneName);
+        var content = host.SceneSource;
+        host.SceneSource = content is null
+            ? new SceneSources(new ShowcaseSceneSource(), new StressSceneSource())
+            : new SceneSources(content, new StressSceneSource());
+        if (options.Scene is { } named) return named;
+        return content is not null && sceneList.Count > 0 ? sceneList[0] : ShowcaseSceneSource.SceneName;
     }
 
     private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options)
+    {
+        var stats = options.Stats ? new FrameStats() : null;
+        try
+        {
+            RunFrames(host, backend, options, stats);
+        }
+        finally
+        {
+            if (stats is not null) Console.WriteLine(stats.Summary());
+        }
+    }
+
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 1; !host.QuitRequested; frame++)
@@ -115,7 +133,9 @@ public static class Program
                 var periodic = options.ScreenshotEvery is { } every && frame % every == 0;
                 if (options.Screenshot is { } shot && (last || periodic)) backend.Renderer.RequestScreenshot(shot);
             }
+            stats?.BeginFrame();
             host.Frame();
+            stats?.EndFrame();
             if (frame == options.Frames) break;
             if (backend is null && options.Frames is null) PaceHeadless(clock, frame);
         }

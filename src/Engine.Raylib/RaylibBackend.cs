@@ -17,7 +17,8 @@ public sealed class RaylibBackend : IDisposable
     {
         _host = host;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        var flags = (ConfigFlags)0;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);

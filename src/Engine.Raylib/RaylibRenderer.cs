@@ -94,9 +94,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         FramesDrawn++;
     }
 
+    /// <summary>The target frame rate if set, unlimited for 0, and 60 for the default (−1).</summary>
     private void ApplyFrameRate()
     {
-        var target = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+        var target = Time.TargetFrameRate switch { > 0 => Time.TargetFrameRate, 0 => 0, _ => 60 };
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         SetTargetFPS(target);

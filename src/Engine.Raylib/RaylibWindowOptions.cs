@@ -13,6 +13,9 @@ public sealed class RaylibWindowOptions
 
     public bool Resizable { get; init; } = true;
 
+    /// <summary>4× multisampling: smoother edges, at four times the fill cost on software renderers.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Open the sound device (tests of drawing alone can leave it closed).</summary>
     public bool Audio { get; init; } = true;
 }
