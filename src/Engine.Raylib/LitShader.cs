@@ -106,8 +106,10 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _ambientUp, Rgb(up), ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _ambientDown, Rgb(down), ShaderUniformDataType.Vec3);
         int dirs = 0, points = 0;
-        foreach (var light in world.Lights)
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var light = lights[i];
             var color = Rgb(light.color) * light.intensity;
             if (light.lightType == LightType.Directional && dirs < MaxDirectional)
             {

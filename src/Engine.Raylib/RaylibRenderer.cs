@@ -129,7 +129,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         };
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         BeginMode3D(view);
-        foreach (var r in world.MeshRenderers) DrawMeshRenderer(r);
+        var meshes = world.MeshRenderers;
+        for (var i = 0; i < meshes.Count; i++) DrawMeshRenderer(meshes[i]);
         DrawSprites(world, t.Position);
         EndMode3D();
     }
@@ -165,8 +166,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawSprites(RenderWorld world, Vector3 eye)
     {
         _sprites.Clear();
-        foreach (var s in world.SpriteRenderers)
+        var renderers = world.SpriteRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var s = renderers[i];
             if (s.sprite is not null) _sprites.Add(new SpriteDraw(s, s.sortingOrder, Vector3.DistanceSquared(eye, s.Transform.Position)));
+        }
         if (_sprites.Count == 0) return;
         _sprites.Sort(BySortingThenFarthest);
         Rlgl.DisableBackfaceCulling();
