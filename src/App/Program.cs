@@ -141,9 +141,10 @@ public static class Program
         }
     }
 
-    /// <summary>Headless frames keep the target rate in real time (60 when unset) instead of spinning.</summary>
+    /// <summary>Headless frames keep the target rate in real time (60 when unset, none for 0) instead of spinning.</summary>
     private static void PaceHeadless(System.Diagnostics.Stopwatch clock, int frame)
     {
+        if (Time.TargetFrameRate == 0) return;
         var rate = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
         var due = TimeSpan.FromSeconds((double)frame / rate);
         var wait = due - clock.Elapsed;

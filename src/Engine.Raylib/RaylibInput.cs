@@ -17,12 +17,13 @@ public sealed class RaylibInput : IInputSource
     private bool _focused = true;
     private bool _minimised;
     private bool _fullScreen;
+    private (int Width, int Height) _windowedSize;
 
     internal RaylibInput(EngineHost host)
     {
         _host = host;
+        // host.FullScreen keeps what was asked for; the first poll applies it.
         _fullScreen = IsWindowFullscreen();
-        host.FullScreen = _fullScreen;
     }
 
     public void Poll(InputState input)
@@ -55,6 +56,7 @@ public sealed class RaylibInput : IInputSource
             _host.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         var focused = IsWindowFocused();
         var minimised = IsWindowMinimized();
+        if (focused == _focused && minimised == _minimised) return;
         if (focused != _focused)
         {
             _focused = focused;
@@ -66,17 +68,22 @@ public sealed class RaylibInput : IInputSource
             _minimised = minimised;
             _host.SetApplicationPaused(minimised);
         }
+        // Only on a change, so whoever else holds the clock is not overridden every frame.
         _host.GameClockPaused = !_focused || _minimised;
     }
 
+    /// <summary>Full screen at the monitor's size; back in a window at the size it had before.</summary>
     private void ToggleFullScreen()
     {
-        if (!_fullScreen)
+        var leaving = _fullScreen;
+        if (!leaving)
         {
+            _windowedSize = (GetScreenWidth(), GetScreenHeight());
             var monitor = GetCurrentMonitor();
             SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         }
         Raylib_cs.Raylib.ToggleFullscreen();
+        if (leaving) SetWindowSize(_windowedSize.Width, _windowedSize.Height);
         _fullScreen = IsWindowFullscreen();
         _host.FullScreen = _fullScreen;
     }
