@@ -64,6 +64,25 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         Assert.True(after.B > 2 * after.R, $"cube after the click is {after}");
     }
 
+    [Fact]
+    public void Escape_does_not_close_the_window_and_a_resize_reaches_the_drawing()
+    {
+        if (!x.Ready(nameof(Escape_does_not_close_the_window_and_a_resize_reaches_the_drawing))) return;
+        using var app = AppRun.Start(
+            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+        app.WaitForLine("Screenshot saved");
+        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "key", "Escape", "windowsize", "%1", "600", "700");
+        // Frames keep coming after Escape, and soon at the new size.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            app.WaitForLine("Screenshot saved");
+            var s = Screenshot.Load(Shot);
+            if ((s.Width, s.Height) == (600, 700)) break;
+            Assert.True(DateTime.UtcNow < deadline, $"still {s.Width}x{s.Height}");
+        }
+    }
+
     private void Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
