@@ -14,14 +14,14 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly EngineHost _host;
-    private bool _focused = true;
-    private bool _minimised;
+    private readonly WindowFocus _focus;
     private bool _fullScreen;
     private (int Width, int Height) _windowedSize;
 
     internal RaylibInput(EngineHost host)
     {
         _host = host;
+        _focus = new WindowFocus(host);
         // host.FullScreen keeps what was asked for; the first poll applies it.
         _fullScreen = IsWindowFullscreen();
     }
@@ -54,22 +54,7 @@ public sealed class RaylibInput : IInputSource
     {
         if (IsWindowResized() || GetScreenWidth() != _host.ScreenWidth || GetScreenHeight() != _host.ScreenHeight)
             _host.SetScreenSize(GetScreenWidth(), GetScreenHeight());
-        var focused = IsWindowFocused();
-        var minimised = IsWindowMinimized();
-        if (focused == _focused && minimised == _minimised) return;
-        if (focused != _focused)
-        {
-            _focused = focused;
-            if (!focused) input.ReleaseAll();
-            _host.SetApplicationFocused(focused);
-        }
-        if (minimised != _minimised)
-        {
-            _minimised = minimised;
-            _host.SetApplicationPaused(minimised);
-        }
-        // Only on a change, so whoever else holds the clock is not overridden every frame.
-        _host.GameClockPaused = !_focused || _minimised;
+        _focus.Apply(input, IsWindowFocused(), IsWindowMinimized());
     }
 
     /// <summary>Full screen at the monitor's size; back in a window at the size it had before.</summary>
