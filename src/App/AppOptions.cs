@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Nature.App;
+
+/// <summary>The command line, parsed. Bad input is a <see cref="UsageException"/> with the reason.</summary>
+internal sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: Nature.App [options]
+
+          --help                  show this text and exit
+          --headless              run the frame loop without a window (no drawing, no sound)
+          --frames N              quit after N frames
+          --screenshot PATH       write the last frame as PNG to PATH
+          --screenshot-every N    with --screenshot: also write it every N frames (replaced atomically)
+          --size WxH              window size in pixels (default 540x960)
+          --fullscreen            start in full screen (F11 toggles)
+          --data-dir DIR          folder for the store, logs and settings
+          --scene NAME            start in scene NAME instead of the first of the scene list
+                                  ("stress": 500 lit primitives and 100 labels, for measuring)
+          --fps N                 target frame rate (0: unlimited; default 60)
+          --no-antialiasing       draw without 4x multisampling (faster on software renderers)
+          --stats                 print frame-time and memory figures on exit
+        """;
+
+    public bool Help { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? ScreenshotEvery { get; private set; }
+
+    public int Width { get; private set; } = 540;
+
+    public int Height { get; private set; } = 960;
+
+    public bool FullScreen { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int? Fps { get; private set; }
+
+    public bool Stats { get; private set; }
+
+    public bool NoAntialiasing { get; private set; }
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = PositiveInt(arg, Value());
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    break;
+                case "--screenshot-every":
+                    o.ScreenshotEvery = PositiveInt(arg, Value());
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = Size(Value());
+                    break;
+                case "--fullscreen":
+                    o.FullScreen = true;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    break;
+                case "--fps":
+                    o.Fps = NonNegativeInt(arg, Value());
+                    break;
+                case "--stats":
+                    o.Stats = true;
+                    break;
+                case "--no-antialiasing":
+                    o.NoAntialiasing = true;
+                    break;
+                default:
+                    throw new UsageException($"Unknown option '{arg}'.");
+            }
+        }
+        if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.ScreenshotEvery is not null && o.Screenshot is null) throw new UsageException("--screenshot-every needs --screenshot PATH.");
+        if (o.Scene is { Length: 0 }) throw new UsageException("--scene needs a scene name.");
+        return o;
+    }
+
+    private static int PositiveInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new UsageException($"{option} expects a whole number above 0, not '{value}'.");
+
+    private static int NonNegativeInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{option} expects a whole number, 0 or more, not '{value}'.");
+
+    private static (int, int) Size(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--size expects WIDTHxHEIGHT between 64 and 16384 pixels, not '{value}'.");
+    }
+}

@@ -1,0 +1,153 @@
+using Nature.Engine;
+using Nature.Engine.Raylib;
+
+namespace Nature.App;
+
+/// <summary>The game's executable: parses the command line, opens the window (or not) and runs frames until closed.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (!options.Headless && !RaylibBackend.DisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine(reason);
+            return 1;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Fatal error: {ex.Message}");
+            Log.Exception(ex, "App");
+            return 1;
+        }
+    }
+
+    private static int Run(AppOptions options)
+    {
+        var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+        Directory.CreateDirectory(dataPath);
+        var contentRoot = DataFolders.DefaultContent();
+        var sceneList = SceneListFile.Read(contentRoot);
+        var host = new EngineHost(new EngineOptions
+        {
+            DataPath = dataPath,
+            ContentRoot = contentRoot,
+            SceneList = sceneList,
+            Headless = options.Headless,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            LogFile = Path.Combine(dataPath, "logs", "nature.log"),
+        });
+        RaylibBackend? backend = null;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            host.RequestQuit();
+        };
+        try
+        {
+            if (!options.Headless)
+            {
+                backend = RaylibBackend.Open(host, new RaylibWindowOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    FullScreen = options.FullScreen,
+                    Antialiasing = !options.NoAntialiasing,
+                });
+                backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
+            }
+            if (options.Fps is { } fps) Time.TargetFrameRate = fps;
+            var start = StartScene(host, options, sceneList);
+            if (SceneManager.LoadScene(start) is null)
+            {
+                Console.Error.WriteLine($"The scene '{start}' could not be loaded (see the log).");
+                return 1;
+            }
+            Log.Info($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
+            RunFrames(host, backend, options);
+            return 0;
+        }
+        finally
+        {
+            host.Shutdown();
+            backend?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// --scene, else the first of the scene list. The code-built showcase stands in while no content
+    /// scene loader exists; the stress scene is always there for measuring.
+    /// </summary>
+    private static string StartScene(EngineHost host, AppOptions options, IReadOnlyList<string> sceneList)
+    {
+        var content = host.SceneSource;
+        host.SceneSource = content is null
+            ? new SceneSources(new ShowcaseSceneSource(), new StressSceneSource())
+            : new SceneSources(content, new StressSceneSource());
+        if (options.Scene is { } named) return named;
+        return content is not null && sceneList.Count > 0 ? sceneList[0] : ShowcaseSceneSource.SceneName;
+    }
+
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options)
+    {
+        var stats = options.Stats ? new FrameStats() : null;
+        try
+        {
+            RunFrames(host, backend, options, stats);
+        }
+        finally
+        {
+            if (stats is not null) Console.WriteLine(stats.Summary());
+        }
+    }
+
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 1; !host.QuitRequested; frame++)
+        {
+            if (backend is not null)
+            {
+                if (backend.CloseRequested) break;
+                var last = frame == options.Frames;
+                var periodic = options.ScreenshotEvery is { } every && frame % every == 0;
+                if (options.Screenshot is { } shot && (last || periodic)) backend.Renderer.RequestScreenshot(shot);
+            }
+            stats?.BeginFrame();
+            host.Frame();
+            stats?.EndFrame();
+            if (frame == options.Frames) break;
+            if (backend is null && options.Frames is null) PaceHeadless(clock, frame);
+        }
+    }
+
+    /// <summary>Headless frames keep the target rate in real time (60 when unset, none for 0) instead of spinning.</summary>
+    private static void PaceHeadless(System.Diagnostics.Stopwatch clock, int frame)
+    {
+        if (Time.TargetFrameRate == 0) return;
+        var rate = Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60;
+        var due = TimeSpan.FromSeconds((double)frame / rate);
+        var wait = due - clock.Elapsed;
+        if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+    }
+}

@@ -1,0 +1,60 @@
+using Nature.Engine;
+using Nature.Engine.Audio;
+using Nature.Engine.Rendering;
+
+namespace Nature.App;
+
+/// <summary>
+/// The showcase's button: a mesh that swaps between two colours and beeps when the pointer goes down
+/// on it (a ray from the main camera against the renderer's bounds).
+/// </summary>
+public sealed class ShowcaseClicker : Behaviour
+{
+    private MeshRenderer? _renderer;
+    private Material? _material;
+    private AudioSource? _audio;
+    private AudioClip? _beep;
+    private bool _pressed;
+
+    public Color normalColor = new(0.85f, 0.2f, 0.15f);
+
+    public Color pressedColor = new(0.15f, 0.35f, 0.9f);
+
+    public float beepFrequency = 880f;
+
+    public int Clicks { get; private set; }
+
+    protected override void Awake()
+    {
+        _renderer = GetComponent<MeshRenderer>();
+        _audio = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        _material = Material.Create(Name + " (clicked)", normalColor);
+        if (_renderer is not null) _renderer.Material = _material;
+        _beep = Beep(beepFrequency);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || _renderer is null || Camera.Main is not { } camera) return;
+        if (!_renderer.Bounds.IntersectRay(camera.ScreenPointToRay(Input.MousePosition))) return;
+        _pressed = !_pressed;
+        Clicks++;
+        _material!.color = _pressed ? pressedColor : normalColor;
+        _audio?.PlayOneShot(_beep);
+        Log.Info($"Showcase: {Name} clicked ({Clicks})");
+    }
+
+    /// <summary>A short sine tone with a soft start and end.</summary>
+    private static AudioClip Beep(float frequency)
+    {
+        const int rate = 22050;
+        var samples = new float[rate / 6];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / rate;
+            var envelope = MathF.Min(1f, MathF.Min(i, samples.Length - i) / 400f);
+            samples[i] = 0.4f * envelope * MathF.Sin(2f * MathF.PI * frequency * t);
+        }
+        return AudioClip.Create("beep", samples, 1, rate);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Nature.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Nature.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Nature.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of what the engine describes: primitive meshes, model files and textures, loaded on
+/// first use and kept until shutdown. A missing file is one error naming the resource; what needed it
+/// is then drawn without it.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private readonly Dictionary<PrimitiveType, (RMesh Mesh, Matrix4x4 Local)[]> _primitives = new();
+    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly Dictionary<object, Texture2D> _textures = new();
+    private readonly List<Texture2D> _owned = new();
+
+    public GpuResources()
+    {
+        WhiteTexture = new Texture2D
+        {
+            Id = Rlgl.GetTextureIdDefault(),
+            Width = 1,
+            Height = 1,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        BuildPrimitives();
+    }
+
+    public Texture2D WhiteTexture { get; }
+
+    /// <summary>The parts to draw for a primitive: raylib meshes with a local matrix (row vectors, GL space).</summary>
+    public (RMesh Mesh, Matrix4x4 Local)[] Primitive(PrimitiveType kind) => _primitives[kind];
+
+    /// <summary>A loaded model, or null when its file is missing or unreadable (reported once).</summary>
+    public Model? Model(EngineMesh mesh)
+    {
+        if (_models.TryGetValue(mesh.ModelPath, out var cached))
+        {
+            if (cached is { } known) mesh.LocalBounds = BoundsOf(known);
+            return cached;
+        }
+        Model? model = null;
+        if (!ResourceFiles.TryResolve(mesh.ModelPath, out var full) || !File.Exists(full))
+        {
+            Log.Error($"Model not found: {mesh.ModelPath}");
+        }
+        else
+        {
+            var loaded = LoadModel(full);
+            if (IsModelValid(loaded) && loaded.MeshCount > 0) model = loaded;
+            else Log.Error($"Model could not be read: {mesh.ModelPath}");
+        }
+        _models[mesh.ModelPath] = model;
+        if (model is { } m) mesh.LocalBounds = BoundsOf(m);
+        return model;
+    }
+
+    /// <summary>A texture from a PNG resource path; white (and one error) when missing.</summary>
+    public Texture2D Texture(string resourcePath)
+    {
+        if (resourcePath.Length == 0) return WhiteTexture;
+        if (_textures.TryGetValue(resourcePath, out var t)) return t;
+        t = WhiteTexture;
+        if (!ResourceFiles.TryResolve(resourcePath, out var full) || !File.Exists(full))
+        {
+            Log.Error($"Texture not found: {resourcePath}");
+        }
+        else
+        {
+            var loaded = LoadTexture(full);
+            if (IsTextureValid(loaded)) t = Own(loaded);
+            else Log.Error($"Texture could not be read: {resourcePath}");
+        }
+        _textures[resourcePath] = t;
+        return t;
+    }
+
+    /// <summary>The texture of a sprite: its PNG, or its made pixels uploaded once.</summary>
+    public unsafe Texture2D Texture(Sprite sprite)
+    {
+        if (sprite.texture.Length > 0) return Texture(sprite.texture);
+        if (sprite.Source is not { } source) return WhiteTexture;
+        if (_textures.TryGetValue(source, out var t)) return t;
+        var pixels = new byte[source.Width * source.Height * 4];
+        source.Render(pixels);
+        fixed (byte* p = pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = source.Width,
+                Height = source.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = Own(LoadTextureFromImage(image));
+        }
+        SetTextureFilter(t, TextureFilter.Bilinear);
+        _textures[source] = t;
+        return t;
+    }
+
+    private Texture2D Own(Texture2D t)
+    {
+        _owned.Add(t);
+        return t;
+    }
+
+    private static Bounds BoundsOf(Model model)
+    {
+        var box = GetModelBoundingBox(model);
+        // GL space → engine space: flipping Z swaps the ends of the Z range.
+        return Bounds.FromMinMax(new Vector3(box.Min.X, box.Min.Y, -box.Max.Z), new Vector3(box.Max.X, box.Max.Y, -box.Min.Z));
+    }
+
+    private void BuildPrimitives()
+    {
+        var id = Matrix4x4.Identity;
+        _primitives[PrimitiveType.Cube] = [(GenMeshCube(1f, 1f, 1f), id)];
+        _primitives[PrimitiveType.Sphere] = [(GenMeshSphere(0.5f, 16, 24), id)];
+        // raylib's cylinder stands on y = 0; ours is centred.
+        var cylinder = GenMeshCylinder(0.5f, 2f, 24);
+        _primitives[PrimitiveType.Cylinder] = [(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
+        var body = GenMeshCylinder(0.5f, 1f, 24);
+        var cap = GenMeshSphere(0.5f, 16, 24);
+        _primitives[PrimitiveType.Capsule] =
+        [
+            (body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+            (cap, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
+            (cap, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
+        ];
+        _primitives[PrimitiveType.Plane] = [(GenMeshPlane(10f, 10f, 1, 1), id)];
+        // The plane faces +Y; turned to face GL +Z, which is the engine's −Z.
+        _primitives[PrimitiveType.Quad] = [(GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2f))];
+    }
+
+    public void Dispose()
+    {
+        var meshes = new HashSet<uint>();
+        foreach (var parts in _primitives.Values)
+            foreach (var (mesh, _) in parts)
+                if (meshes.Add(mesh.VaoId)) UnloadMesh(mesh);
+        foreach (var m in _models.Values)
+            if (m is { } model) UnloadModel(model);
+        foreach (var t in _owned) UnloadTexture(t);
+        _primitives.Clear();
+        _models.Clear();
+        _textures.Clear();
+        _owned.Clear();
+    }
+}

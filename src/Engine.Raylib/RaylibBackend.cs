@@ -1,0 +1,92 @@
+using Nature.Engine.Audio;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Nature.Engine.Raylib;
+
+/// <summary>
+/// The window: opens it, plugs the renderer, the input source and the sound output into a host,
+/// and closes everything again. One per process.
+/// </summary>
+public sealed class RaylibBackend : IDisposable
+{
+    private readonly EngineHost _host;
+    private bool _disposed;
+
+    private RaylibBackend(EngineHost host, RaylibWindowOptions options)
+    {
+        _host = host;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        // Escape is the game's back key, not raylib's quit key.
+        SetExitKey(KeyboardKey.Null);
+        host.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        host.ScreenDpi = 96f * GetWindowScaleDPI().X;
+        host.FullScreen = options.FullScreen;
+
+        Text = RaylibText.LoadSystemFont();
+        Renderer = new RaylibRenderer(Text);
+        Input = new RaylibInput(host);
+        host.Renderer = Renderer;
+        host.AddInputSource(Input);
+        if (options.Audio)
+        {
+            Audio = RaylibAudio.TryOpen();
+            if (Audio is not null) host.GetSystem<AudioSystem>().Output = Audio;
+        }
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibInput Input { get; }
+
+    /// <summary>The sound output, or null without a device.</summary>
+    public RaylibAudio? Audio { get; }
+
+    public RaylibText Text { get; }
+
+    /// <summary>True once the user closed the window.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>
+    /// Whether a window can open here. raylib aborts the process when it cannot reach a display,
+    /// so callers check first.
+    /// </summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set. Run with --headless, or under an X server (for example xvfb-run).";
+        return false;
+    }
+
+    /// <summary>Opens the window for <paramref name="host"/>; check <see cref="DisplayAvailable"/> first.</summary>
+    public static RaylibBackend Open(EngineHost host, RaylibWindowOptions? options = null)
+    {
+        if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
+        return new RaylibBackend(host, options ?? new RaylibWindowOptions());
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_host.Renderer == Renderer) _host.Renderer = null;
+        _host.RemoveInputSource(Input);
+        if (Audio is not null)
+        {
+            var system = _host.FindSystem<AudioSystem>();
+            if (system is not null && system.Output == Audio) system.Output = null;
+            Audio.Dispose();
+        }
+        Renderer.Dispose();
+        Text.Dispose();
+        CloseWindow();
+    }
+}

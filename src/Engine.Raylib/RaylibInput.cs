@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Nature.Engine.Raylib;
+
+/// <summary>
+/// Feeds the window into the engine at the frame's input step: the mouse as the primary pointer
+/// (bottom-left origin), keys (Escape is back), the window size, F11 for full screen, and focus and
+/// minimise as the application's focus and pause. While minimised or out of focus the game clock
+/// is held (audio pauses with it), and a held pointer or key is let go when focus leaves.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    private readonly EngineHost _host;
+    private readonly WindowFocus _focus;
+    private bool _fullScreen;
+    private (int Width, int Height) _windowedSize;
+
+    internal RaylibInput(EngineHost host)
+    {
+        _host = host;
+        _focus = new WindowFocus(host);
+        // host.FullScreen keeps what was asked for; the first poll applies it.
+        _fullScreen = IsWindowFullscreen();
+    }
+
+    public void Poll(InputState input)
+    {
+        PollWindow(input);
+        var height = GetScreenHeight();
+        var mouse = GetMousePosition();
+        var position = new Vector2(mouse.X, height - mouse.Y);
+        input.MovePointer(position);
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            if (IsMouseButtonPressed(button)) input.PressPointer(position, b);
+            if (IsMouseButtonReleased(button)) input.ReleasePointer(position, b);
+        }
+        var wheel = GetMouseWheelMove();
+        if (wheel != 0f) input.Scroll(wheel);
+        foreach (var (key, raylibKey) in Keys)
+        {
+            if (IsKeyPressed(raylibKey)) input.PressKey(key);
+            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+        }
+        if (IsKeyPressed(KeyboardKey.F11)) _host.FullScreen = !_host.FullScreen;
+        if (_host.FullScreen != _fullScreen) ToggleFullScreen();
+    }
+
+    private void PollWindow(InputState input)
+    {
+        if (IsWindowResized() || GetScreenWidth() != _host.ScreenWidth || GetScreenHeight() != _host.ScreenHeight)
+            _host.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        _focus.Apply(input, IsWindowFocused(), IsWindowMinimized());
+    }
+
+    /// <summary>Full screen at the monitor's size; back in a window at the size it had before.</summary>
+    private void ToggleFullScreen()
+    {
+        var leaving = _fullScreen;
+        if (!leaving)
+        {
+            _windowedSize = (GetScreenWidth(), GetScreenHeight());
+            var monitor = GetCurrentMonitor();
+            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+        Raylib_cs.Raylib.ToggleFullscreen();
+        if (leaving) SetWindowSize(_windowedSize.Width, _windowedSize.Height);
+        _fullScreen = IsWindowFullscreen();
+        _host.FullScreen = _fullScreen;
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.Home, KeyboardKey.Home),
+            (KeyCode.End, KeyboardKey.End), (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash),
+        };
+        for (var i = 0; i < 10; i++) table.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 26; i++) table.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 12; i++) table.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        return table.ToArray();
+    }
+}

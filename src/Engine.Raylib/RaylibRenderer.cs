@@ -1,0 +1,265 @@
+using System.Numerics;
+using Nature.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineCamera = Nature.Engine.Rendering.Camera;
+using RMaterial = Raylib_cs.Material;
+
+namespace Nature.Engine.Raylib;
+
+/// <summary>
+/// Draws a frame: every enabled camera in depth order (lit meshes, then sprites), then the overlay
+/// passes, then a requested screenshot, then presents. Target frame rate is applied here.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private static readonly Comparison<SpriteDraw> BySortingThenFarthest = (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
+
+    private readonly List<EngineCamera> _cameras = new();
+    private readonly List<IOverlayPass> _overlays = new();
+    private readonly List<SpriteDraw> _sprites = new();
+    private readonly LitShader _shader;
+    private readonly GpuResources _resources;
+    private RMaterial _material;
+    private string? _screenshotPath;
+    private int _appliedFrameRate = int.MinValue;
+
+    internal RaylibRenderer(RaylibText text)
+    {
+        Text = text;
+        _shader = new LitShader();
+        if (!_shader.IsValid) Log.Error("The lighting shader did not compile; meshes are drawn unlit.");
+        _resources = new GpuResources();
+        _material = LoadMaterialDefault();
+        if (_shader.IsValid) _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>The text drawer for overlay passes.</summary>
+    public RaylibText Text { get; }
+
+    /// <summary>The colour behind everything when no camera is enabled.</summary>
+    public Color EmptyColor { get; set; } = Color.Black;
+
+    /// <summary>Frames presented so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Raised after a screenshot was written, with its path.</summary>
+    public event Action<string>? ScreenshotSaved;
+
+    public void AddOverlay(IOverlayPass pass)
+    {
+        if (_overlays.Contains(pass)) return;
+        var i = _overlays.FindLastIndex(o => o.Order <= pass.Order);
+        _overlays.Insert(i + 1, pass);
+    }
+
+    public void RemoveOverlay(IOverlayPass pass) => _overlays.Remove(pass);
+
+    /// <summary>The texture of a sprite (its PNG, or its made pixels), loaded once; white when missing.</summary>
+    public Texture2D GetTexture(Sprite sprite) => _resources.Texture(sprite);
+
+    /// <summary>A PNG resource's texture (path with extension under content/resources), loaded once; white when missing.</summary>
+    public Texture2D GetTexture(string resourcePath) => _resources.Texture(resourcePath);
+
+    /// <summary>Writes the next presented frame to <paramref name="path"/> as PNG (replacing it atomically).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = Path.GetFullPath(path);
+
+    public void Render()
+    {
+        ApplyFrameRate();
+        BeginDrawing();
+        var world = RenderWorld.Current;
+        world.GetCamerasByDepth(_cameras);
+        ClearBackground(RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black));
+        if (_shader.IsValid) _shader.SetLights(world);
+        foreach (var camera in _cameras) DrawCamera(camera, world);
+        foreach (var pass in _overlays)
+        {
+            try
+            {
+                pass.Draw();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, pass.GetType().Name);
+            }
+        }
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            SaveScreenshot(path);
+        }
+        EndDrawing();
+        FramesDrawn++;
+    }
+
+    /// <summary>The target frame rate if set, unlimited for 0, and 60 for the default (−1).</summary>
+    private void ApplyFrameRate()
+    {
+        var target = Time.TargetFrameRate switch { > 0 => Time.TargetFrameRate, 0 => 0, _ => 60 };
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        SetTargetFPS(target);
+    }
+
+    private void DrawCamera(EngineCamera camera, RenderWorld world)
+    {
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                ClearBackground(RaylibConvert.ToRaylib(world.Settings.SkyColor));
+                break;
+            case CameraClearFlags.SolidColor:
+                ClearBackground(RaylibConvert.ToRaylib(camera.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                GlNative.ClearDepth();
+                break;
+        }
+        var t = camera.Transform;
+        var position = RaylibConvert.ToGl(t.Position);
+        var view = new Camera3D
+        {
+            Position = position,
+            Target = position + RaylibConvert.ToGl(t.Forward),
+            Up = RaylibConvert.ToGl(t.Up),
+            FovY = camera.orthographic ? camera.orthographicSize * 2f : camera.fieldOfView,
+            Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        BeginMode3D(view);
+        var meshes = world.MeshRenderers;
+        for (var i = 0; i < meshes.Count; i++) DrawMeshRenderer(meshes[i]);
+        DrawSprites(world, t.Position);
+        EndMode3D();
+    }
+
+    private void DrawMeshRenderer(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var world = r.Transform.LocalToWorldMatrix;
+        if (mesh.IsModel)
+        {
+            if (_resources.Model(mesh) is not { } model) return;
+            var modelMatrix = RaylibConvert.ToGlModel(world);
+            for (var i = 0; i < model.MeshCount; i++)
+            {
+                Prepare(r.GetMaterial(i));
+                DrawMesh(model.Meshes[i], _material, modelMatrix);
+            }
+            return;
+        }
+        var flipped = RaylibConvert.FlipZ(world);
+        Prepare(r.Material);
+        foreach (var (part, local) in _resources.Primitive(mesh.Primitive))
+            DrawMesh(part, _material, Matrix4x4.Transpose(local * flipped));
+    }
+
+    private void Prepare(Rendering.Material m)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(m.texture);
+        if (_shader.IsValid) _shader.SetEmission(m.emission);
+    }
+
+    private void DrawSprites(RenderWorld world, Vector3 eye)
+    {
+        _sprites.Clear();
+        var renderers = world.SpriteRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var s = renderers[i];
+            if (s.sprite is not null) _sprites.Add(new SpriteDraw(s, s.sortingOrder, Vector3.DistanceSquared(eye, s.Transform.Position)));
+        }
+        if (_sprites.Count == 0) return;
+        _sprites.Sort(BySortingThenFarthest);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var d in _sprites) DrawSprite(d.Renderer);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawSprite(SpriteRenderer r)
+    {
+        var sprite = r.sprite!;
+        var texture = _resources.Texture(sprite);
+        var size = sprite.WorldSize;
+        var x0 = -sprite.pivot.X * size.X;
+        var y0 = -sprite.pivot.Y * size.Y;
+        var m = r.Transform.LocalToWorldMatrix;
+        var bl = RaylibConvert.ToGl(Vector3.Transform(new Vector3(x0, y0, 0f), m));
+        var br = RaylibConvert.ToGl(Vector3.Transform(new Vector3(x0 + size.X, y0, 0f), m));
+        var tr = RaylibConvert.ToGl(Vector3.Transform(new Vector3(x0 + size.X, y0 + size.Y, 0f), m));
+        var tl = RaylibConvert.ToGl(Vector3.Transform(new Vector3(x0, y0 + size.Y, 0f), m));
+
+        // Texture coordinates of the sprite's rect (top-left origin), flipped on request.
+        float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
+        if (sprite.rect.Z > 0f && sprite.rect.W > 0f && texture.Width > 0 && texture.Height > 0)
+        {
+            u0 = sprite.rect.X / texture.Width;
+            v0 = sprite.rect.Y / texture.Height;
+            u1 = (sprite.rect.X + sprite.rect.Z) / texture.Width;
+            v1 = (sprite.rect.Y + sprite.rect.W) / texture.Height;
+        }
+        if (r.flipX) (u0, u1) = (u1, u0);
+        if (r.flipY) (v0, v1) = (v1, v0);
+
+        var c = RaylibConvert.ToRaylib(r.color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // raylib picks the format by extension, so the temporary name keeps ".png".
+            var temp = path + ".part.png";
+            if (ExportImage(image, temp))
+            {
+                File.Move(temp, path, overwrite: true);
+                ScreenshotSaved?.Invoke(path);
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written: {path}");
+            }
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Screenshot could not be written: {path}: {ex.Message}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        // The material borrows our shader and cached textures: hand it raylib's defaults before unloading it.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.WhiteTexture;
+        UnloadMaterial(_material);
+        _resources.Dispose();
+        _shader.Dispose();
+    }
+
+    private readonly record struct SpriteDraw(SpriteRenderer Renderer, int Order, float Distance);
+}

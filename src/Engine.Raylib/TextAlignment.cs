@@ -1,0 +1,8 @@
+namespace Nature.Engine.Raylib;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+
+namespace Nature.EndToEnd.Tests;
+
+/// <summary>The real App in a real window under Xvfb, checked by what its screenshots show.</summary>
+[Collection(XServerCollection.Name)]
+public sealed class ShowcaseWindowTests(XServer x) : IDisposable
+{
+    // Where the showcase puts things in its 540×960 window (top-left pixel origin).
+    private const int CubeX = 300;
+    private const int CubeY = 540;
+    private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-").FullName;
+
+    private string Shot => Path.Combine(_dir, "shot.png");
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    [Fact]
+    public void The_showcase_draws_its_clear_colour_a_lit_cube_and_text()
+    {
+        if (!x.Ready(nameof(The_showcase_draws_its_clear_colour_a_lit_cube_and_text))) return;
+        using var app = AppRun.Start(["--frames", "20", "--screenshot", Shot, "--data-dir", DataDir], x.Display, x.AlsaConfig);
+        Assert.True(app.WaitForExit() == 0, app.Output);
+
+        var s = Screenshot.Load(Shot);
+        Assert.Equal((540, 960), (s.Width, s.Height));
+        // Above the horizon, where nothing is drawn: the camera's background #1E2A38.
+        var (r, g, b) = s.Mean(480, 340);
+        Assert.True(Near(r, 0x1E) && Near(g, 0x2A) && Near(b, 0x38), $"background is ({r}, {g}, {b})");
+        var ground = s.Mean(270, 850);
+        Assert.True(ground.G > ground.R && ground.G > ground.B, $"the ground is {ground}");
+
+        // The cube is red, and its two visible sides are lit differently.
+        var left = s.Mean(215, CubeY);
+        var right = s.Mean(CubeX + 40, CubeY);
+        foreach (var (fr, fg, fb) in new[] { left, right })
+            Assert.True(fr > 80 && fr > 2 * fg && fr > 2 * fb, $"a cube face is ({fr}, {fg}, {fb})");
+        Assert.True(Math.Abs(left.R - right.R) > 20, $"faces {left} and {right} should differ in light");
+
+        // The title's box holds text: many shades, not a flat panel.
+        Assert.True(s.DistinctColours(32, 24, 200, 50) > 20, "no text in the title box");
+
+        var log = File.ReadAllText(Path.Combine(DataDir, "logs", "nature.log"));
+        Assert.Contains("started in scene 'showcase'", log);
+    }
+
+    [Fact]
+    public void Clicking_the_cube_turns_it_blue()
+    {
+        if (!x.Ready(nameof(Clicking_the_cube_turns_it_blue))) return;
+        using var app = AppRun.Start(
+            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+        app.WaitForLine("Screenshot saved");
+        var before = Screenshot.Load(Shot).Mean(CubeX, CubeY);
+        Assert.True(before.R > 2 * before.B, $"cube before the click is {before}");
+
+        // Press and release a few frames apart, as a person would.
+        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{CubeX}", $"{CubeY}",
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        app.WaitForLine("Showcase: Cube clicked (1)");
+        app.WaitForLine("Screenshot saved");
+        app.WaitForLine("Screenshot saved");
+        var after = Screenshot.Load(Shot).Mean(CubeX, CubeY);
+        Assert.True(after.B > 2 * after.R, $"cube after the click is {after}");
+    }
+
+    [Fact]
+    public void Escape_does_not_close_the_window_and_a_resize_reaches_the_drawing()
+    {
+        if (!x.Ready(nameof(Escape_does_not_close_the_window_and_a_resize_reaches_the_drawing))) return;
+        using var app = AppRun.Start(
+            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+        app.WaitForLine("Screenshot saved");
+        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "key", "Escape", "windowsize", "%1", "600", "700");
+        // Frames keep coming after Escape, and soon at the new size.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            app.WaitForLine("Screenshot saved");
+            var s = Screenshot.Load(Shot);
+            if ((s.Width, s.Height) == (600, 700)) break;
+            Assert.True(DateTime.UtcNow < deadline, $"still {s.Width}x{s.Height}");
+        }
+    }
+
+    private void Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = x.Display;
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
+        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
+    }
+
+    private static bool Near(float value, int expected) => Math.Abs(value - expected) <= 4;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}

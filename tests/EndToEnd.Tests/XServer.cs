@@ -1,0 +1,68 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace Nature.EndToEnd.Tests;
+
+/// <summary>
+/// A private Xvfb server for the window tests, shared by the tests of one run. When none can be
+/// started (no Xvfb installed), <see cref="Display"/> is null and the window tests say so and pass.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    private readonly Process? _process;
+
+    public XServer()
+    {
+        try
+        {
+            var info = new ProcessStartInfo("Xvfb")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // -displayfd picks a free display and prints its number.
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+            _process = Process.Start(info);
+            var read = _process!.StandardOutput.ReadLineAsync();
+            if (read.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(read.Result, out var number))
+            {
+                Display = ":" + number;
+                _process.BeginErrorReadLine();
+            }
+            else
+            {
+                Reason = "Xvfb did not report a display.";
+            }
+        }
+        catch (Win32Exception ex)
+        {
+            Reason = "Xvfb is not installed (" + ex.Message + ").";
+        }
+        AlsaConfig = Path.Combine(Path.GetTempPath(), "nature-e2e-asound-" + Environment.ProcessId + ".conf");
+        // A null sound device: the App opens audio and plays into nothing.
+        File.WriteAllText(AlsaConfig, "pcm.!default { type null }\n");
+    }
+
+    /// <summary>The DISPLAY value, or null when no X server could be started.</summary>
+    public string? Display { get; }
+
+    public string Reason { get; } = "";
+
+    public string AlsaConfig { get; }
+
+    /// <summary>True when a window can be tested; otherwise writes why the test does nothing.</summary>
+    public bool Ready(string test)
+    {
+        if (Display is not null) return true;
+        Console.WriteLine($"SKIPPED {test}: no X server could be started: {Reason}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (_process is { HasExited: false }) _process.Kill();
+        _process?.Dispose();
+        File.Delete(AlsaConfig);
+    }
+}

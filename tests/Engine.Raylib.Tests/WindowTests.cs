@@ -1,0 +1,121 @@
+using System.Numerics;
+using Nature.Engine.Rendering;
+using Nature.Testing;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Nature.Engine.Raylib.Tests;
+
+/// <summary>The backend in a real window in this process (under a private Xvfb).</summary>
+public sealed class WindowTests
+{
+    private static RaylibBackend Open(TestHost host) => RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480 });
+
+    private static MeshRenderer Mesh(PrimitiveType kind, Vector3 position, string model = "")
+    {
+        var r = new SceneObject(kind.ToString()).AddComponent<MeshRenderer>();
+        r.Transform.Position = position;
+        r.primitive = kind;
+        r.model = model;
+        return r;
+    }
+
+    private static void Scene()
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 0f, -6f);
+        cam.AddComponent<Camera>();
+        new SceneObject("sun").AddComponent<Light>();
+    }
+
+    [Fact]
+    public void Missing_files_are_one_error_each_naming_them_and_frames_go_on()
+    {
+        if (!TestDisplay.Ready(nameof(Missing_files_are_one_error_each_naming_them_and_frames_go_on))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        Scene();
+        Mesh(PrimitiveType.Cube, Vector3.Zero, model: "Nowhere/ghost.obj");
+        var textured = Mesh(PrimitiveType.Sphere, Vector3.One);
+        textured.Material = Material.Create("m", Color.White, texture: "Nowhere/ghost.png");
+        var sprite = new SceneObject("s").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.FromTexture("s", "../../outside.png");
+        host.Step(3);
+        Assert.Equal(
+            new[] { "Model not found: Nowhere/ghost.obj", "Texture not found: Nowhere/ghost.png", "Texture not found: ../../outside.png" },
+            host.Errors);
+        Assert.Equal(3, backend.Renderer.FramesDrawn);
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing_managed()
+    {
+        if (!TestDisplay.Ready(nameof(Steady_frames_allocate_nothing_managed))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        Scene();
+        foreach (var kind in Enum.GetValues<PrimitiveType>()) Mesh(kind, new Vector3((int)kind - 3f, 0f, 0f));
+        var point = new SceneObject("lamp").AddComponent<Light>();
+        point.lightType = LightType.Point;
+        for (var i = 0; i < 3; i++)
+        {
+            var s = new SceneObject("sprite" + i).AddComponent<SpriteRenderer>();
+            s.sprite = Sprite.Create("dot", new SolidSpriteSource(Color.Red));
+            s.sortingOrder = -i;
+        }
+        var label = new Label(backend.Renderer.Text);
+        backend.Renderer.AddOverlay(label);
+        host.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) backend.Renderer.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Text_is_measured_wrapped_and_aligned()
+    {
+        if (!TestDisplay.Ready(nameof(Text_is_measured_wrapped_and_aligned))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        var text = backend.Text;
+        Assert.True(text.IsSystemFont, "fontconfig should find a TrueType font here");
+        var one = text.Measure("Hello world, this is one long line of text", 20f);
+        Assert.Equal(20f, one.Y, 3);
+        var wrapped = text.Measure("Hello world, this is one long line of text", 20f, maxWidth: 150f);
+        Assert.True(wrapped.X <= 150f && wrapped.Y > 2 * 20f, $"wrapped to {wrapped}");
+        Assert.Equal(20f + 20f * text.LineSpacing, text.Measure("two\nlines", 20f).Y, 3);
+        // A word longer than the width breaks inside the word.
+        Assert.True(text.Measure("Supercalifragilisticexpialidocious", 20f, maxWidth: 60f).X <= 60f);
+        Assert.Equal(2 * one.X, text.Measure("Hello world, this is one long line of text", 40f).X, 0);
+    }
+
+    [Fact]
+    public void A_requested_screenshot_is_written_after_the_frame()
+    {
+        if (!TestDisplay.Ready(nameof(A_requested_screenshot_is_written_after_the_frame))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.FromHex("#336699");
+        var path = Path.Combine(host.DataPath, "shots", "frame.png");
+        var saved = new List<string>();
+        backend.Renderer.ScreenshotSaved += saved.Add;
+        backend.Renderer.RequestScreenshot(path);
+        host.Step(1);
+        Assert.Equal(new[] { path }, saved);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        var c = Raylib_cs.Raylib.GetImageColor(image, 10, 10);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Assert.Equal((0x33, 0x66, 0x99), (c.R, c.G, c.B));
+        host.Step(1);
+        Assert.Single(saved);
+    }
+
+    private sealed class Label(RaylibText text) : IOverlayPass
+    {
+        public int Order => 0;
+
+        public void Draw() => text.Draw("A label that wraps inside its box", new Rectangle(10, 10, 120, 80), 18f, Color.White,
+            TextAlignment.Center, TextVerticalAlignment.Middle);
+    }
+}
