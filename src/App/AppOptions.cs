@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using Nature.Sdks.Settings;
+
 namespace Nature.App;
 
 /// <summary>The command line, parsed. Bad input is a <see cref="UsageException"/> with the reason.</summary>
@@ -21,6 +23,9 @@ internal sealed class AppOptions
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --stats                 print frame-time and memory figures on exit
+          --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
+                                  sdk-dependencies, analytics-log-max-kb, analytics-log-files,
+                                  analytics-queue); see "Services and settings" in the README
         """;
 
     public bool Help { get; private set; }
@@ -49,6 +54,9 @@ internal sealed class AppOptions
 
     public bool NoAntialiasing { get; private set; }
 
+    /// <summary>Service settings given as --KEY=VALUE, for the SDK stand-ins.</summary>
+    public Dictionary<string, string> ServiceSettings { get; } = new(StringComparer.Ordinal);
+
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         var o = new AppOptions();
@@ -59,6 +67,11 @@ internal sealed class AppOptions
             {
                 if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value.");
                 return args[++i];
+            }
+            if (ServiceSetting(arg) is { } setting)
+            {
+                o.ServiceSettings[setting.Key] = setting.Value;
+                continue;
             }
             switch (arg)
             {
@@ -127,5 +140,15 @@ internal sealed class AppOptions
             && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
             return (w, h);
         throw new UsageException($"--size expects WIDTHxHEIGHT between 64 and 16384 pixels, not '{value}'.");
+    }
+
+    private static KeyValuePair<string, string>? ServiceSetting(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return null;
+        var eq = arg.IndexOf('=');
+        if (eq < 0) return null;
+        var key = arg[2..eq];
+        if (!SdkSettings.Keys.Contains(key)) throw new UsageException($"Unknown setting '{key}'.");
+        return new(key, arg[(eq + 1)..]);
     }
 }

@@ -1,5 +1,7 @@
 using Nature.Engine;
 using Nature.Engine.Raylib;
+using Nature.Kits.Notifications;
+using Nature.Sdks.Settings;
 
 namespace Nature.App;
 
@@ -45,13 +47,10 @@ public static class Program
     {
         var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(dataPath);
-        var contentRoot = DataFolders.DefaultContent();
-        var sceneList = SceneListFile.Read(contentRoot);
         var host = new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
-            ContentRoot = contentRoot,
-            SceneList = sceneList,
+            ContentRoot = DataFolders.DefaultContent(),
             Headless = options.Headless,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -77,7 +76,10 @@ public static class Program
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
             }
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
-            var start = StartScene(host, options, sceneList);
+            SdkSettings.Configure(options.ServiceSettings);
+            // Notifications that fell due while the game was closed are delivered at start.
+            _ = LocalNotifications.Current;
+            var start = StartScene(host, options);
             if (SceneManager.LoadScene(start) is null)
             {
                 Console.Error.WriteLine($"The scene '{start}' could not be loaded (see the log).");
@@ -94,18 +96,12 @@ public static class Program
         }
     }
 
-    /// <summary>
-    /// --scene, else the first of the scene list. The code-built showcase stands in while no content
-    /// scene loader exists; the stress scene is always there for measuring.
-    /// </summary>
-    private static string StartScene(EngineHost host, AppOptions options, IReadOnlyList<string> sceneList)
+    /// <summary>--scene, else the first of the application's scenes; the stress scene is always there for measuring.</summary>
+    private static string StartScene(EngineHost host, AppOptions options)
     {
-        var content = host.SceneSource;
-        host.SceneSource = content is null
-            ? new SceneSources(new ShowcaseSceneSource(), new StressSceneSource())
-            : new SceneSources(content, new StressSceneSource());
+        if (host.SceneSource is { } content) host.SceneSource = new SceneSources(content, new StressSceneSource());
         if (options.Scene is { } named) return named;
-        return content is not null && sceneList.Count > 0 ? sceneList[0] : ShowcaseSceneSource.SceneName;
+        return host.SceneList.Count > 0 ? host.SceneList[0] : throw new InvalidOperationException("content/scenes/scenes.json lists no scene to start in.");
     }
 
     private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options)
@@ -137,7 +133,7 @@ public static class Program
             host.Frame();
             stats?.EndFrame();
             if (frame == options.Frames) break;
-            if (backend is null && options.Frames is null) PaceHeadless(clock, frame);
+            if (backend is null) PaceHeadless(clock, frame);
         }
     }
 

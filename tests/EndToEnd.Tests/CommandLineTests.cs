@@ -30,9 +30,11 @@ public sealed class CommandLineTests : IDisposable
     public void Headless_runs_the_frames_and_writes_its_log_in_the_data_folder()
     {
         var data = Path.Combine(_dir, "data");
-        using var app = AppRun.Start(["--headless", "--frames", "30", "--data-dir", data], display: null);
+        using var app = AppRun.Start(["--headless", "--frames", "60", "--data-dir", data], display: null);
         Assert.True(app.WaitForExit() == 0, app.Output);
-        Assert.Contains("started in scene 'showcase' (headless)", File.ReadAllText(Path.Combine(data, "logs", "nature.log")));
+        var log = File.ReadAllText(Path.Combine(data, "logs", "nature.log"));
+        Assert.Contains("started in scene 'boot' (headless)", log);
+        Assert.Contains("Scene 'showcase' loaded.", log);
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

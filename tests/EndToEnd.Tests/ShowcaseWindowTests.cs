@@ -41,7 +41,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         Assert.True(s.DistinctColours(32, 24, 200, 50) > 20, "no text in the title box");
 
         var log = File.ReadAllText(Path.Combine(DataDir, "logs", "nature.log"));
-        Assert.Contains("started in scene 'showcase'", log);
+        Assert.Contains("Scene 'showcase' loaded.", log);
     }
 
     [Fact]
