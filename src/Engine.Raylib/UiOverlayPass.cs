@@ -85,14 +85,17 @@ public sealed class UiOverlayPass(RaylibRenderer renderer) : IOverlayPass
         var tint = RaylibConvert.ToRaylib(texture.Missing ? UISprite.PlaceholderColor with { A = color.A } : color);
         var uv = texture.Missing || texture.Texture.Id == 0 ? new Vector4(0f, 0f, 1f, 1f) : texture.Uv;
 
-        Rlgl.CheckRenderBatchLimit((_fan.Count - 2) * 3);
+        // Each triangle goes in as a quad with its last corner twice: rlgl's batch keeps the texture of
+        // quads but drops it when the mode switches to triangles.
+        Rlgl.CheckRenderBatchLimit((_fan.Count - 2) * 4);
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var k = 1; k + 1 < _fan.Count; k++)
         {
             Vertex(image, 0, uv);
             Vertex(image, k, uv);
+            Vertex(image, k + 1, uv);
             Vertex(image, k + 1, uv);
         }
         Rlgl.End();
