@@ -1,14 +1,16 @@
 using Nature.Engine;
 using Nature.Engine.Audio;
 using Nature.Engine.Rendering;
+using Nature.Engine.UI;
 
 namespace Nature.App;
 
 /// <summary>
-/// The showcase's button: a mesh that swaps between two colours and beeps when the pointer goes down
-/// on it (a ray from the main camera against the renderer's bounds).
+/// The showcase's clickable cube: swaps between two colours and beeps on each click (through the
+/// camera's physics hit tester and the cube's collider). <see cref="PlayBeep"/> is what the
+/// showcase's UI button calls.
 /// </summary>
-public sealed class ShowcaseClicker : Behaviour
+public sealed class ShowcaseClicker : Behaviour, IPointerClickHandler
 {
     private MeshRenderer? _renderer;
     private Material? _material;
@@ -24,28 +26,36 @@ public sealed class ShowcaseClicker : Behaviour
 
     public int Clicks { get; private set; }
 
+    public int Beeps { get; private set; }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        _pressed = !_pressed;
+        Clicks++;
+        if (_material is not null) _material.color = _pressed ? pressedColor : normalColor;
+        _audio?.PlayOneShot(_beep);
+        Log.Info($"Showcase: {Name} clicked ({Clicks})");
+    }
+
+    /// <summary>Plays the synthesised tone.</summary>
+    public void PlayBeep()
+    {
+        Beeps++;
+        _audio?.PlayOneShot(_beep);
+        Log.Info($"Showcase: beep ({Beeps})");
+    }
+
     protected override void Awake()
     {
         _renderer = GetComponent<MeshRenderer>();
         _audio = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         _material = Material.Create(Name + " (clicked)", normalColor);
         if (_renderer is not null) _renderer.Material = _material;
-        _beep = Beep(beepFrequency);
-    }
-
-    protected override void Update()
-    {
-        if (!Input.GetMouseButtonDown(0) || _renderer is null || Camera.Main is not { } camera) return;
-        if (!_renderer.Bounds.IntersectRay(camera.ScreenPointToRay(Input.MousePosition))) return;
-        _pressed = !_pressed;
-        Clicks++;
-        _material!.color = _pressed ? pressedColor : normalColor;
-        _audio?.PlayOneShot(_beep);
-        Log.Info($"Showcase: {Name} clicked ({Clicks})");
+        _beep = MakeBeep(beepFrequency);
     }
 
     /// <summary>A short sine tone with a soft start and end.</summary>
-    private static AudioClip Beep(float frequency)
+    private static AudioClip MakeBeep(float frequency)
     {
         const int rate = 22050;
         var samples = new float[rate / 6];

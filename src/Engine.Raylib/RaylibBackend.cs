@@ -1,4 +1,5 @@
 using Nature.Engine.Audio;
+using Nature.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -30,6 +31,10 @@ public sealed class RaylibBackend : IDisposable
 
         Text = RaylibText.LoadSystemFont();
         Renderer = new RaylibRenderer(Text);
+        Ui = new UiOverlayPass(Renderer);
+        Renderer.AddOverlay(Ui);
+        // UI text wraps with the metrics of the font it is drawn in.
+        UI.Text.Measurer = new RaylibTextMeasurer(Text);
         Input = new RaylibInput(host);
         host.Renderer = Renderer;
         host.AddInputSource(Input);
@@ -48,6 +53,9 @@ public sealed class RaylibBackend : IDisposable
     public RaylibAudio? Audio { get; }
 
     public RaylibText Text { get; }
+
+    /// <summary>The pass that draws the canvases.</summary>
+    public UiOverlayPass Ui { get; }
 
     /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
@@ -85,6 +93,8 @@ public sealed class RaylibBackend : IDisposable
             if (system is not null && system.Output == Audio) system.Output = null;
             Audio.Dispose();
         }
+        if (EngineHost.HasCurrent && UI.Text.Measurer is RaylibTextMeasurer m && m.Text == Text) UI.Text.Measurer = FixedAdvanceTextMeasurer.Default;
+        Renderer.RemoveOverlay(Ui);
         Renderer.Dispose();
         Text.Dispose();
         CloseWindow();

@@ -63,6 +63,17 @@ public sealed unsafe class RaylibText : IDisposable
         return new Vector2(width, BlockHeight(size));
     }
 
+    /// <summary>Width of one line of characters (no wrapping; breaks count as characters), as <see cref="Measure"/> lays it out.</summary>
+    public float MeasureLine(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty || size <= 0f) return 0f;
+        var scale = size / Font.BaseSize;
+        var spacing = Spacing * size;
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++) width += Advance(CodepointAt(text, ref i)) * scale + spacing;
+        return MathF.Max(0f, width - spacing);
+    }
+
     /// <summary>Draws one line (or several, at explicit breaks) from its top-left corner.</summary>
     public void Draw(string text, Vector2 topLeft, float size, Color color) =>
         Draw(text, new Rectangle(topLeft.X, topLeft.Y, float.PositiveInfinity, 0f), size, color, wrap: false);
@@ -166,7 +177,7 @@ public sealed unsafe class RaylibText : IDisposable
         return advance != 0 ? advance : Font.Recs[index].Width;
     }
 
-    private static int CodepointAt(string text, ref int i)
+    private static int CodepointAt(ReadOnlySpan<char> text, ref int i)
     {
         if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
         {

@@ -9,6 +9,8 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
     // Where the showcase puts things in its 540×960 window (top-left pixel origin).
     private const int CubeX = 300;
     private const int CubeY = 540;
+    private const int ButtonX = 434;
+    private const int ButtonY = 208;
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-").FullName;
 
     private string Shot => Path.Combine(_dir, "shot.png");
@@ -42,6 +44,34 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
 
         var log = File.ReadAllText(Path.Combine(DataDir, "logs", "nature.log"));
         Assert.Contains("Scene 'showcase' loaded.", log);
+    }
+
+    [Fact]
+    public void The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps()
+    {
+        if (!x.Ready(nameof(The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps))) return;
+        using var app = AppRun.Start(
+            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+        app.WaitForLine("Screenshot saved");
+        var s = Screenshot.Load(Shot);
+
+        // The button's green fill beside its label, and the label's white letters inside it.
+        var fill = s.Mean(ButtonX - 75, ButtonY, half: 3);
+        Assert.True(fill.G > 130 && fill.G > 2 * fill.R && fill.G > 2 * fill.B, $"the button is {fill}");
+        Assert.True(s.DistinctColours(ButtonX - 50, ButtonY - 12, 100, 24) > 10, "no label on the button");
+        // The panel darkens the background behind it; the subtitle's lines are text.
+        var panel = s.Mean(300, 30, half: 2);
+        Assert.True(panel.R < 0x1E && panel.B < 0x38, $"the panel is {panel}");
+        Assert.True(s.DistinctColours(32, 90, 300, 60) > 20, "no subtitle");
+        // The leaf in its white frame.
+        var frame = s.Mean(388, 34, half: 1);
+        Assert.True(frame.R > 230 && frame.G > 230 && frame.B > 230, $"the frame is {frame}");
+        var leaf = s.Mean(446, 91, half: 3);
+        Assert.True(leaf.G > leaf.R + 40 && leaf.G > leaf.B + 40, $"the leaf is {leaf}");
+
+        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{ButtonX}", $"{ButtonY}",
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        app.WaitForLine("Showcase: beep (1)");
     }
 
     [Fact]

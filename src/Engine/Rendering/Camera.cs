@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nature.Engine.UI;
 
 namespace Nature.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Nature.Engine.Rendering;
 /// space follows the world's convention: +X right, +Y up, +Z forward (looking along the transform's forward).
 /// Screen points are pixels from the bottom-left; their z is the distance in front of the camera.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, IUICamera
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -112,6 +113,19 @@ public sealed class Camera : Behaviour
     }
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
+
+    void IUICamera.ScreenPointToWorldRay(Vector2 screenPoint, out Vector3 origin, out Vector3 direction)
+    {
+        var ray = ScreenPointToRay(screenPoint);
+        origin = ray.Origin;
+        direction = ray.Direction;
+    }
+
+    Vector2 IUICamera.WorldToScreenPoint(Vector3 world)
+    {
+        var p = WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
 
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 
