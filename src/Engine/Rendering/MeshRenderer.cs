@@ -3,9 +3,12 @@ namespace Nature.Engine.Rendering;
 /// <summary>
 /// Draws a primitive (or, when <see cref="model"/> is set, a model file) lit by the scene's lights.
 /// Material slot i colours the model's sub-mesh i; missing slots reuse the last material.
+/// <see cref="GetMaterialInstance"/> gives this renderer its own copy of a slot's material, so
+/// animating it leaves the shared asset and every other renderer alone.
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
+    private readonly List<Material> _instances = new();
     private Mesh? _mesh;
     private string _meshModel = "";
     private PrimitiveType _meshPrimitive;
@@ -45,6 +48,33 @@ public sealed class MeshRenderer : Renderer
 
     public Material GetMaterial(int slot) =>
         materials.Count == 0 ? Material.Default : materials[Math.Min(slot, materials.Count - 1)] ?? Material.Default;
+
+    /// <summary>
+    /// The material in <paramref name="slot"/>, copied for this renderer the first time it is asked
+    /// for (the copy replaces the shared material in the slot); later calls return the same copy.
+    /// </summary>
+    public Material GetMaterialInstance(int slot = 0)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        if (materials.Count == 0) materials.Add(Material.Default);
+        while (materials.Count <= slot) materials.Add(materials[^1]);
+        var shared = materials[slot] ?? Material.Default;
+        if (IsInstance(shared)) return shared;
+        var copy = Material.Create(shared.Name + " (Instance)", shared.color, shared.texture, shared.emission);
+        _instances.Add(copy);
+        materials[slot] = copy;
+        return copy;
+    }
+
+    /// <summary>Whether <paramref name="material"/> is a copy this renderer made.</summary>
+    public bool IsInstance(Material material)
+    {
+        foreach (var m in _instances)
+        {
+            if (ReferenceEquals(m, material)) return true;
+        }
+        return false;
+    }
 
     public override Bounds LocalBounds => Mesh.LocalBounds;
 
