@@ -8,7 +8,7 @@ namespace Nature.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    private readonly List<Material> _instances = new();
+    private readonly List<Material?> _instances = new();
     private Mesh? _mesh;
     private string _meshModel = "";
     private PrimitiveType _meshPrimitive;
@@ -50,28 +50,30 @@ public sealed class MeshRenderer : Renderer
         materials.Count == 0 ? Material.Default : materials[Math.Min(slot, materials.Count - 1)] ?? Material.Default;
 
     /// <summary>
-    /// The material in <paramref name="slot"/>, copied for this renderer the first time it is asked
-    /// for (the copy replaces the shared material in the slot); later calls return the same copy.
+    /// The material in <paramref name="slot"/>, copied for this renderer and this slot the first time it
+    /// is asked for (the copy replaces the shared material in the slot); later calls return the same copy
+    /// until another material is put in the slot.
     /// </summary>
     public Material GetMaterialInstance(int slot = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
         if (materials.Count == 0) materials.Add(Material.Default);
         while (materials.Count <= slot) materials.Add(materials[^1]);
-        var shared = materials[slot] ?? Material.Default;
-        if (IsInstance(shared)) return shared;
-        var copy = Material.Create(shared.Name + " (Instance)", shared.color, shared.texture, shared.emission);
-        _instances.Add(copy);
+        while (_instances.Count <= slot) _instances.Add(null);
+        var current = materials[slot] ?? Material.Default;
+        if (ReferenceEquals(current, _instances[slot])) return current;
+        var copy = Material.Create(current.Name + " (Instance)", current.color, current.texture, current.emission);
+        _instances[slot] = copy;
         materials[slot] = copy;
         return copy;
     }
 
-    /// <summary>Whether <paramref name="material"/> is a copy this renderer made.</summary>
+    /// <summary>Whether <paramref name="material"/> is a copy this renderer made and still uses.</summary>
     public bool IsInstance(Material material)
     {
-        foreach (var m in _instances)
+        for (var i = 0; i < _instances.Count && i < materials.Count; i++)
         {
-            if (ReferenceEquals(m, material)) return true;
+            if (ReferenceEquals(_instances[i], material) && ReferenceEquals(materials[i], material)) return true;
         }
         return false;
     }
