@@ -5,7 +5,7 @@ namespace Nature.Engine.Animation;
 
 /// <summary>
 /// A clip bound to one object tree: each curve is resolved once to a typed setter (transform
-/// parts, the active flag and renderer colours directly, other component members by reflection). Sampling writes
+/// parts, the active flag and renderer and UI colours directly, other component members by reflection). Sampling writes
 /// every curve; transform parts are gathered per transform and written once per sample.
 /// </summary>
 public sealed partial class ClipSampler
@@ -81,6 +81,7 @@ public sealed partial class ClipSampler
         {
             if (!NamedAs(c.GetType(), component)) continue;
             if (c is Rendering.Renderer renderer && RendererChannel(binding.curve, renderer, property) is { } typed) return typed;
+            if (c is UI.Graphic graphic && GraphicChannel(binding.curve, graphic, property) is { } colour) return colour;
             return ReflectedChannel.Create(binding.curve, c, property);
         }
         return null;

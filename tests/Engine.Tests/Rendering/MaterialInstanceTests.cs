@@ -1,5 +1,6 @@
 using Nature.Engine.Animation;
 using Nature.Engine.Rendering;
+using Nature.Engine.UI;
 using Nature.Testing;
 
 namespace Nature.Engine.Tests.Rendering;
@@ -101,20 +102,28 @@ public sealed class MaterialInstanceTests
     }
 
     [Fact]
-    public void Sampling_material_colours_allocates_nothing()
+    public void Sampling_material_and_image_colours_allocates_nothing()
     {
         using var host = TestHost.Create();
         var root = new SceneObject("root");
         Rock(root);
+        var panel = SceneObject.Create<RectTransform>("panel");
+        panel.Transform.SetParent(root.Transform);
+        var image = panel.AddComponent<Image>();
         var clip = new AnimationClip { length = 1f };
         foreach (var channel in new[] { "r", "g", "b", "a" })
+        {
             clip.curves.Add(new CurveBinding("rock", "MeshRenderer", "material.color." + channel, AnimationCurve.Line(0, 0, 1, 1)));
+            clip.curves.Add(new CurveBinding("panel", "Image", "color." + channel, AnimationCurve.Line(0, 1, 1, 0)));
+        }
         var sampler = new ClipSampler(clip, root);
+        Assert.Empty(sampler.Unresolved);
         sampler.Sample(0f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) sampler.Sample(i / 100f);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0.01f, image.color.A, 4);
     }
 }

@@ -1,10 +1,19 @@
 using System.Globalization;
 using Nature.Engine.Rendering;
+using Nature.Engine.UI;
 
 namespace Nature.Engine.Animation;
 
 public sealed partial class ClipSampler
 {
+    /// <summary>"color.r" … "color.a" of an image or text, without reflection (so without boxing).</summary>
+    private static Channel? GraphicChannel(AnimationCurve curve, Graphic graphic, string property)
+    {
+        if (!property.StartsWith("color.", StringComparison.OrdinalIgnoreCase)) return null;
+        var channel = AxisOf(property["color.".Length..]);
+        return channel < 0 ? null : new GraphicColorChannel(curve, graphic, channel);
+    }
+
     /// <summary>
     /// Colour channels of renderers, written without reflection: "color.r" of a sprite renderer, and
     /// "material.color.r", "material.emission.g" or "materials[1].color.a" of a mesh renderer, which
@@ -51,6 +60,31 @@ public sealed partial class ClipSampler
         private Color _saved;
 
         public SpriteColorChannel(AnimationCurve curve, SpriteRenderer target, int channel) : base(curve)
+        {
+            _target = target;
+            _channel = channel;
+        }
+
+        public override void Write(float value)
+        {
+            if (!_target.IsDestroyed) _target.color = WithChannel(_target.color, _channel, value);
+        }
+
+        public override void Capture() => _saved = _target.color;
+
+        public override void Restore()
+        {
+            if (!_target.IsDestroyed) _target.color = _saved;
+        }
+    }
+
+    private sealed class GraphicColorChannel : Channel
+    {
+        private readonly Graphic _target;
+        private readonly int _channel;
+        private Color _saved;
+
+        public GraphicColorChannel(AnimationCurve curve, Graphic target, int channel) : base(curve)
         {
             _target = target;
             _channel = channel;
