@@ -1,12 +1,13 @@
 using System.Numerics;
 using Nature.Engine;
+using Nature.Engine.Particles;
 using Nature.Engine.Rendering;
 
 namespace Nature.App;
 
 /// <summary>
-/// "stress": a grid of 500 lit primitives and 100 overlay labels, for measuring the window's frame
-/// time (bench/window.sh). Built in code, like the showcase fallback.
+/// "stress": a grid of 500 lit primitives, a fountain of particles and 100 overlay labels, for
+/// measuring the window's frame time (bench/window.sh). Built in code, like the showcase fallback.
 /// </summary>
 internal sealed class StressSceneSource : ISceneSource
 {
@@ -44,6 +45,16 @@ internal sealed class StressSceneSource : ISceneSource
             r.materials.Add(materials[i % materials.Length]);
             o.AddComponent<Spinner>();
         }
+        var fountain = SceneBuilder.CreateRoot(scene, "Fountain").AddComponent<ParticleEmitter>();
+        fountain.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        fountain.rate = 200f;
+        fountain.lifetime = 2f;
+        fountain.startSpeed = 6f;
+        fountain.gravity = new Vector3(0f, -6f, 0f);
+        fountain.startSize = 0.25f;
+        fountain.endSize = 0.05f;
+        fountain.startColor = new Vector4(1f, 0.9f, 0.4f, 1f);
+        fountain.endColor = new Vector4(1f, 0.3f, 0.1f, 0f);
         SceneBuilder.CreateRoot(scene, "Labels").AddComponent<StressOverlay>();
     }
 }

@@ -132,6 +132,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var meshes = world.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++) DrawMeshRenderer(meshes[i]);
         DrawSprites(world, t.Position);
+        ParticlePass.Draw(t);
         EndMode3D();
     }
 

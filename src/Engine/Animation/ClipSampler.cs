@@ -5,10 +5,10 @@ namespace Nature.Engine.Animation;
 
 /// <summary>
 /// A clip bound to one object tree: each curve is resolved once to a typed setter (transform
-/// parts and the active flag directly, other component members by reflection). Sampling writes
+/// parts, the active flag and renderer and UI colours directly, other component members by reflection). Sampling writes
 /// every curve; transform parts are gathered per transform and written once per sample.
 /// </summary>
-public sealed class ClipSampler
+public sealed partial class ClipSampler
 {
     private readonly AnimationClip _clip;
     private readonly Channel[] _channels;
@@ -80,6 +80,8 @@ public sealed class ClipSampler
         foreach (var c in target.SceneObject.Components)
         {
             if (!NamedAs(c.GetType(), component)) continue;
+            if (c is Rendering.Renderer renderer && RendererChannel(binding.curve, renderer, property) is { } typed) return typed;
+            if (c is UI.Graphic graphic && GraphicChannel(binding.curve, graphic, property) is { } colour) return colour;
             return ReflectedChannel.Create(binding.curve, c, property);
         }
         return null;

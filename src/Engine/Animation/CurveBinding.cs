@@ -6,7 +6,8 @@ namespace Nature.Engine.Animation;
 /// "localPosition.x", "localEulerAngles.y", "localScale.z" (component empty or "Transform"); the
 /// own active flag is "active" (component empty or "SceneObject"); any other component member is
 /// named as declared (first letter in either case), with ".r/.g/.b/.a" or ".x/.y/.z/.w" for a part
-/// of a struct value, e.g. component "Image", property "color.a".
+/// of a struct value, e.g. component "Image", property "color.a". A mesh renderer's material colour is
+/// "material.color.r" (or "materials[1].emission.g"): it animates the renderer's own copy of the material.
 /// </summary>
 public sealed class CurveBinding
 {

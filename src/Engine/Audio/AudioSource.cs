@@ -1,10 +1,13 @@
+using Nature.Engine.Timeline;
+
 namespace Nature.Engine.Audio;
 
 /// <summary>
 /// Plays clips. <see cref="IsPlaying"/> and <see cref="Time"/> follow the engine's own clock, so they
 /// behave the same with or without a sound device. One-shots mix over the source's clip and stop with it.
+/// A timeline's audio track plays through it: the placed clip becomes the source's clip.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, ITimelineAudioTarget
 {
     private AudioVoice? _main;
     private int _oneShots;
@@ -70,6 +73,29 @@ public sealed class AudioSource : Behaviour
         _oneShots = 0;
         _pausedAll = false;
     }
+
+    /// <summary>Makes <paramref name="timelineClip"/> the source's clip and plays it from <paramref name="offset"/> seconds.</summary>
+    public void PlayClip(object timelineClip, double offset)
+    {
+        if (timelineClip is not AudioClip audio)
+        {
+            Log.Warning($"AudioSource on '{SceneObject.Name}' cannot play {timelineClip.GetType().Name} '{(timelineClip as EngineObject)?.Name}': not an audio clip.");
+            return;
+        }
+        clip = audio;
+        var length = audio.Length;
+        // A loop entered late starts where its cycle is; a clip already over stays silent.
+        if (loop && length > 0f) offset %= length;
+        else if (offset >= length)
+        {
+            if (_main is not null) AudioSystem.Current.Stop(_main);
+            return;
+        }
+        Play();
+        Time = (float)Math.Max(0, offset);
+    }
+
+    public void StopClip() => Stop();
 
     internal void VoiceEnded(AudioVoice v)
     {

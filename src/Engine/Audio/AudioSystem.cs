@@ -7,6 +7,7 @@ namespace Nature.Engine.Audio;
 public sealed class AudioSystem : IAnimationSystem, IHostSystem
 {
     private readonly List<AudioVoice> _voices = new();
+    private readonly Stack<AudioVoice> _spare = new();
     private EngineHost? _host;
     private IAudioOutput? _output;
     private float _masterVolume = 1f;
@@ -103,7 +104,9 @@ public sealed class AudioSystem : IAnimationSystem, IHostSystem
 
     internal AudioVoice Play(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
     {
-        var v = new AudioVoice(source, clip, oneShot, volumeScale);
+        // Ended voices are reused so that sounds started over and over allocate nothing.
+        if (_spare.TryPop(out var v)) v.Reset(source, clip, oneShot, volumeScale);
+        else v = new AudioVoice(source, clip, oneShot, volumeScale);
         _voices.Add(v);
         _output?.Start(v);
         if (_paused || _heldByHost) _output?.SetPaused(v, true);
@@ -129,6 +132,7 @@ public sealed class AudioSystem : IAnimationSystem, IHostSystem
         _voices.RemoveAt(index);
         _output?.Stop(v);
         v.Source.VoiceEnded(v);
+        _spare.Push(v);
     }
 
     private void ApplyGlobalPause()

@@ -49,6 +49,19 @@ public static class Physics
     public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.RaycastAll(origin, direction, results, maxDistance, layerMask);
 
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.Raycast(ray.Origin, ray.Direction, out _, maxDistance, layerMask);
+
+    /// <summary>The closest hit along <paramref name="ray"/> (for example a camera's ray through a screen point).</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask);
+
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        RaycastAll(ray.Origin, ray.Direction, maxDistance, layerMask);
+
+    public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        World.RaycastAll(ray.Origin, ray.Direction, results, maxDistance, layerMask);
+
     /// <summary>Moves every collider to its transform now; queries do this themselves.</summary>
     public static void SyncTransforms() => World.SyncTransforms();
 }

@@ -29,6 +29,11 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<IHostSystem> _attached = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IAnimationSystem> _animationSystems = new();
+
+    // What the animation step runs; replaced (not changed) when a system is added, so a system first
+    // used inside the step (a timeline playing the first sound) joins from the next frame.
+    private IAnimationSystem[] _animationRun = [];
+
     private readonly List<IInputSource> _inputSources = new();
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = new();
     private double _lastClock;
@@ -160,6 +165,7 @@ public sealed partial class EngineHost : IDisposable
             // Stable insert keeps registration order among equal orders.
             var i = _animationSystems.FindLastIndex(x => x.AnimationOrder <= a.AnimationOrder);
             _animationSystems.Insert(i + 1, a);
+            _animationRun = _animationSystems.ToArray();
         }
         if (system is IInputSource input) _inputSources.Add(input);
         if (system is IHostSystem hosted)
@@ -214,7 +220,7 @@ public sealed partial class EngineHost : IDisposable
         Routines.RunFrame();
         Invokes.Run();
 
-        foreach (var a in _animationSystems)
+        foreach (var a in _animationRun)
         {
             try
             {
@@ -259,8 +265,9 @@ public sealed partial class EngineHost : IDisposable
             try
             {
                 Dispatcher.RunFixedUpdate();
-                foreach (var f in _fixedSystems)
+                for (var i = 0; i < _fixedSystems.Count; i++)
                 {
+                    var f = _fixedSystems[i];
                     try
                     {
                         f.FixedStep(step);
