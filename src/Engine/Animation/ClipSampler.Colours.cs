@@ -11,7 +11,7 @@ public sealed partial class ClipSampler
     {
         if (!property.StartsWith("color.", StringComparison.OrdinalIgnoreCase)) return null;
         var channel = AxisOf(property["color.".Length..]);
-        return channel < 0 ? null : new GraphicColorChannel(curve, graphic, channel);
+        return channel < 0 ? null : new ColorFieldChannel(curve, graphic, () => graphic.color, c => graphic.color = c, channel);
     }
 
     /// <summary>
@@ -26,7 +26,8 @@ public sealed partial class ClipSampler
         var channel = AxisOf(property[(dot + 1)..]);
         if (channel < 0) return null;
         var member = property[..dot];
-        if (renderer is SpriteRenderer sprite) return Is(member, "color") ? new SpriteColorChannel(curve, sprite, channel) : null;
+        if (renderer is SpriteRenderer sprite)
+            return Is(member, "color") ? new ColorFieldChannel(curve, sprite, () => sprite.color, c => sprite.color = c, channel) : null;
         if (renderer is not MeshRenderer mesh) return null;
         var split = member.IndexOf('.');
         if (split < 0) return null;
@@ -53,53 +54,33 @@ public sealed partial class ClipSampler
         _ => c with { A = value },
     };
 
-    private sealed class SpriteColorChannel : Channel
+    /// <summary>One channel of a component's colour field (a sprite renderer's, an image's, a text's).</summary>
+    private sealed class ColorFieldChannel : Channel
     {
-        private readonly SpriteRenderer _target;
+        private readonly Component _target;
+        private readonly Func<Color> _get;
+        private readonly Action<Color> _set;
         private readonly int _channel;
         private Color _saved;
 
-        public SpriteColorChannel(AnimationCurve curve, SpriteRenderer target, int channel) : base(curve)
+        public ColorFieldChannel(AnimationCurve curve, Component target, Func<Color> get, Action<Color> set, int channel) : base(curve)
         {
             _target = target;
+            _get = get;
+            _set = set;
             _channel = channel;
         }
 
         public override void Write(float value)
         {
-            if (!_target.IsDestroyed) _target.color = WithChannel(_target.color, _channel, value);
+            if (!_target.IsDestroyed) _set(WithChannel(_get(), _channel, value));
         }
 
-        public override void Capture() => _saved = _target.color;
+        public override void Capture() => _saved = _get();
 
         public override void Restore()
         {
-            if (!_target.IsDestroyed) _target.color = _saved;
-        }
-    }
-
-    private sealed class GraphicColorChannel : Channel
-    {
-        private readonly Graphic _target;
-        private readonly int _channel;
-        private Color _saved;
-
-        public GraphicColorChannel(AnimationCurve curve, Graphic target, int channel) : base(curve)
-        {
-            _target = target;
-            _channel = channel;
-        }
-
-        public override void Write(float value)
-        {
-            if (!_target.IsDestroyed) _target.color = WithChannel(_target.color, _channel, value);
-        }
-
-        public override void Capture() => _saved = _target.color;
-
-        public override void Restore()
-        {
-            if (!_target.IsDestroyed) _target.color = _saved;
+            if (!_target.IsDestroyed) _set(_saved);
         }
     }
 
