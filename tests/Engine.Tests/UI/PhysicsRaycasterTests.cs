@@ -11,27 +11,10 @@ public sealed class PhysicsRaycasterTests
 {
     private static readonly Vector2 Centre = new(270, 480);
 
-    private sealed class Recorder : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
-    {
-        public static readonly List<string> Calls = new();
-
-        private void Add(string e) => Calls.Add($"{Name}.{e}");
-
-        public void OnPointerEnter(PointerEventData d) => Add("Enter");
-        public void OnPointerExit(PointerEventData d) => Add("Exit");
-        public void OnPointerDown(PointerEventData d) => Add("Down");
-        public void OnPointerUp(PointerEventData d) => Add("Up");
-        public void OnPointerClick(PointerEventData d) => Add("Click");
-        public void OnBeginDrag(PointerEventData d) => Add("BeginDrag");
-        public void OnDrag(PointerEventData d) => Add("Drag");
-        public void OnEndDrag(PointerEventData d) => Add("EndDrag");
-    }
-
     /// <summary>A camera at z = −10 looking along +Z with a hit tester, and an event system.</summary>
     private static PhysicsRaycaster Rig()
     {
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         Ui.EventSystem();
         var cam = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -44,7 +27,7 @@ public sealed class PhysicsRaycasterTests
         var o = new SceneObject(name) { Layer = layer };
         o.Transform.Position = position;
         o.AddComponent<BoxCollider>();
-        o.AddComponent<Recorder>();
+        o.AddComponent<PointerRecorder>();
         return o;
     }
 
@@ -57,7 +40,7 @@ public sealed class PhysicsRaycasterTests
         Box("Far", new Vector3(0f, 0f, 3f));
 
         host.Tap(Centre);
-        Assert.Equal(new[] { "Near.Enter", "Near.Down", "Near.Up", "Near.Click" }, Recorder.Calls);
+        Assert.Equal(new[] { "Near.Enter", "Near.Down", "Near.Up", "Near.Click" }, PointerRecorder.Calls);
         var hit = EventSystem.Current!.PointerData.PointerCurrentRaycast;
         Assert.True(hit.IsWorld);
         Assert.Equal(-0.5f, hit.WorldPosition.Z, 3);
@@ -65,9 +48,9 @@ public sealed class PhysicsRaycasterTests
         Assert.Equal(9.5f, hit.Distance, 3);
 
         // Beside the boxes nothing is hit: the pointer leaves.
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         host.Tap(new Vector2(20, 20));
-        Assert.Equal(new[] { "Near.Exit" }, Recorder.Calls);
+        Assert.Equal(new[] { "Near.Exit" }, PointerRecorder.Calls);
     }
 
     public static TheoryData<string, Action<PhysicsRaycaster, SceneObject>> Misses => new()
@@ -88,7 +71,7 @@ public sealed class PhysicsRaycasterTests
         var box = Box("Box", Vector3.Zero, layer: 5);
         change(raycaster, box);
         host.Tap(Centre);
-        Assert.Empty(Recorder.Calls);
+        Assert.Empty(PointerRecorder.Calls);
     }
 
     [Fact]
@@ -100,7 +83,7 @@ public sealed class PhysicsRaycasterTests
         host.Input.PressAt(Centre).MoveTo(Centre + new Vector2(20, 0)).MoveTo(Centre + new Vector2(40, 0)).Release();
         host.Step(host.Input.Pending + 1);
         Assert.Equal(new[] { "Box.Enter", "Box.Down", "Box.BeginDrag", "Box.Drag", "Box.Drag", "Box.Up", "Box.Click", "Box.EndDrag" },
-            Recorder.Calls);
+            PointerRecorder.Names);
     }
 
     [Fact]

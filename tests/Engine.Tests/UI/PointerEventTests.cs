@@ -6,23 +6,6 @@ namespace Nature.Engine.Tests.UI;
 
 public sealed class PointerEventTests
 {
-    private sealed class Recorder : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
-        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
-    {
-        public static readonly List<string> Calls = new();
-
-        private void Add(string e) => Calls.Add($"{Name}.{e}");
-
-        public void OnPointerEnter(PointerEventData d) => Add("Enter");
-        public void OnPointerExit(PointerEventData d) => Add("Exit");
-        public void OnPointerDown(PointerEventData d) => Add("Down");
-        public void OnPointerUp(PointerEventData d) => Add("Up");
-        public void OnPointerClick(PointerEventData d) => Add("Click");
-        public void OnBeginDrag(PointerEventData d) => Add($"BeginDrag@{d.Position.X}");
-        public void OnDrag(PointerEventData d) => Add($"Drag@{d.Position.X}+{d.Delta.X}");
-        public void OnEndDrag(PointerEventData d) => Add("EndDrag");
-    }
-
     private sealed class DownOnly : Behaviour, IPointerDownHandler
     {
         public int Downs;
@@ -126,11 +109,11 @@ public sealed class PointerEventTests
     public void Events_bubble_to_the_nearest_handler_up_the_hierarchy()
     {
         using var host = TestHost.Create();
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         Ui.EventSystem();
         var canvas = Ui.Canvas();
         var card = Ui.Box(canvas, "Card", 0, 0, 200, 200);
-        card.SceneObject.AddComponent<Recorder>();
+        card.SceneObject.AddComponent<PointerRecorder>();
         Ui.Image(card, "Icon", 0, 0, 50, 50);
         var inner = Ui.Image(card, "Inner", 100, 100, 50, 50);
         var innerDowns = inner.SceneObject.AddComponent<DownOnly>();
@@ -140,7 +123,7 @@ public sealed class PointerEventTests
 
         // The icon has no handler: the card takes everything. The inner box takes only its down;
         // up and click go to the object that took the down's click, which is none there.
-        Assert.Equal(new[] { "Card.Enter", "Card.Down", "Card.Up", "Card.Click" }, Recorder.Calls);
+        Assert.Equal(new[] { "Card.Enter", "Card.Down", "Card.Up", "Card.Click" }, PointerRecorder.Calls);
         Assert.Equal(1, innerDowns.Downs);
     }
 
@@ -148,10 +131,10 @@ public sealed class PointerEventTests
     public void Drag_sequence_begins_past_the_threshold_and_ends_on_release()
     {
         using var host = TestHost.Create();
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         Ui.EventSystem();
         var canvas = Ui.Canvas();
-        Ui.Image(canvas, "Handle", 0, 0, 100, 100).SceneObject.AddComponent<Recorder>();
+        Ui.Image(canvas, "Handle", 0, 0, 100, 100).SceneObject.AddComponent<PointerRecorder>();
 
         host.Input.PressAt(new(20, 50)).MoveTo(new(25, 50)).MoveTo(new(40, 50)).MoveTo(new(60, 50)).MoveTo(new(60, 50)).Release();
         host.Step(host.Input.Pending + 1);
@@ -161,39 +144,39 @@ public sealed class PointerEventTests
             "Handle.Enter", "Handle.Down",
             "Handle.BeginDrag@40", "Handle.Drag@40+15", "Handle.Drag@60+20",
             "Handle.Up", "Handle.Click", "Handle.EndDrag",
-        }, Recorder.Calls);
+        }, PointerRecorder.Calls);
     }
 
     [Fact]
     public void Dragging_a_parent_handler_cancels_the_childs_press_and_click()
     {
         using var host = TestHost.Create();
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         Ui.EventSystem();
         var canvas = Ui.Canvas();
         var list = Ui.Box(canvas, "List", 0, 0, 300, 300);
-        list.SceneObject.AddComponent<Recorder>();
+        list.SceneObject.AddComponent<PointerRecorder>();
         var (_, _, clicks) = MakeButton(list);
 
         host.Input.PressAt(new(50, 50)).MoveTo(new(50, 80)).Release();
         host.Step(host.Input.Pending + 1);
 
         Assert.Equal(0, clicks[0]);
-        Assert.Equal(new[] { "List.Enter", "List.BeginDrag@50", "List.Drag@50+0", "List.EndDrag" }, Recorder.Calls);
+        Assert.Equal(new[] { "List.Enter", "List.BeginDrag@50", "List.Drag@50+0", "List.EndDrag" }, PointerRecorder.Calls);
     }
 
     [Fact]
     public void Enter_and_exit_follow_the_pointer_between_objects()
     {
         using var host = TestHost.Create();
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         Ui.EventSystem();
         var canvas = Ui.Canvas();
         var a = Ui.Image(canvas, "A", 0, 0, 100, 100);
-        a.SceneObject.AddComponent<Recorder>();
+        a.SceneObject.AddComponent<PointerRecorder>();
         var child = Ui.Image(a, "AChild", 0, 0, 50, 50);
-        child.SceneObject.AddComponent<Recorder>();
-        Ui.Image(canvas, "B", 200, 0, 100, 100).SceneObject.AddComponent<Recorder>();
+        child.SceneObject.AddComponent<PointerRecorder>();
+        Ui.Image(canvas, "B", 200, 0, 100, 100).SceneObject.AddComponent<PointerRecorder>();
 
         host.Input.MoveTo(new(75, 75)).MoveTo(new(25, 25)).MoveTo(new(75, 75)).MoveTo(new(250, 50)).MoveTo(new(400, 400));
         host.Step(host.Input.Pending + 1);
@@ -201,17 +184,17 @@ public sealed class PointerEventTests
         Assert.Equal(new[]
         {
             "A.Enter", "AChild.Enter", "AChild.Exit", "A.Exit", "B.Enter", "B.Exit",
-        }, Recorder.Calls);
+        }, PointerRecorder.Calls);
     }
 
     [Fact]
     public void Simulated_press_sends_down_and_up_and_execute_calls_send_only_what_they_name()
     {
         using var host = TestHost.Create();
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         var canvas = Ui.Canvas();
         var target = Ui.Image(canvas, "T", 0, 0, 10, 10);
-        target.SceneObject.AddComponent<Recorder>();
+        target.SceneObject.AddComponent<PointerRecorder>();
         var (button, _, clicks) = MakeButton(canvas, 100, 100);
 
         EventSystem.SimulatePress(target.SceneObject);
@@ -219,7 +202,7 @@ public sealed class PointerEventTests
         Assert.True(button.IsPressed);
         EventSystem.ExecutePointerUp(button.SceneObject);
 
-        Assert.Equal(new[] { "T.Down", "T.Up", "T.Click" }, Recorder.Calls);
+        Assert.Equal(new[] { "T.Down", "T.Up", "T.Click" }, PointerRecorder.Calls);
         Assert.False(button.IsPressed);
         Assert.Equal(0, clicks[0]);
     }
@@ -228,20 +211,20 @@ public sealed class PointerEventTests
     public void World_objects_get_pointer_events_when_no_UI_covers_the_point()
     {
         using var host = TestHost.Create();
-        Recorder.Calls.Clear();
+        PointerRecorder.Calls.Clear();
         Ui.EventSystem();
         var canvas = Ui.Canvas();
         Ui.Image(canvas, "Cover", 300, 0, 100, 100);
         var cube = new SceneObject("Cube");
-        cube.AddComponent<Recorder>();
+        cube.AddComponent<PointerRecorder>();
         var world = new FakeWorld { Target = cube };
         EventSystem.AddWorldRaycaster(world);
 
         host.Tap(new Vector2(350, 50));
-        Assert.Empty(Recorder.Calls);
+        Assert.Empty(PointerRecorder.Calls);
 
         host.Tap(new Vector2(350, 300));
-        Assert.Equal(new[] { "Cube.Enter", "Cube.Down", "Cube.Up", "Cube.Click" }, Recorder.Calls);
+        Assert.Equal(new[] { "Cube.Enter", "Cube.Down", "Cube.Up", "Cube.Click" }, PointerRecorder.Calls);
         Assert.True(EventSystem.Current!.PointerData.PointerCurrentRaycast.IsWorld);
         Assert.False(EventSystem.Current.IsPointerOverGameObject());
         EventSystem.RemoveWorldRaycaster(world);
