@@ -11,18 +11,28 @@ namespace Nature.Engine.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
+    private static bool _windowOpen;
     private readonly EngineHost _host;
     private bool _disposed;
 
     private RaylibBackend(EngineHost host, RaylibWindowOptions options)
     {
         _host = host;
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
-        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        SetConfigFlags(flags);
-        InitWindow(options.Width, options.Height, options.Title);
+        if (_windowOpen)
+        {
+            SetWindowSize(options.Width, options.Height);
+            SetWindowTitle(options.Title);
+        }
+        else
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = (ConfigFlags)0;
+            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            SetConfigFlags(flags);
+            InitWindow(options.Width, options.Height, options.Title);
+            _windowOpen = true;
+        }
         // Escape is the game's back key, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
         host.SetScreenSize(GetScreenWidth(), GetScreenHeight());
@@ -56,6 +66,13 @@ public sealed class RaylibBackend : IDisposable
 
     /// <summary>The pass that draws the canvases.</summary>
     public UiOverlayPass Ui { get; }
+
+    /// <summary>
+    /// When set, disposing a backend leaves the native window open for the next one in this process
+    /// (its first options stay in force). Test runs open many backends one after another, and
+    /// creating the GL context again each time under Xvfb's software driver crashes now and then.
+    /// </summary>
+    public static bool KeepWindowBetweenBackends { get; set; }
 
     /// <summary>True once the user closed the window.</summary>
     public bool CloseRequested => WindowShouldClose();
@@ -97,6 +114,8 @@ public sealed class RaylibBackend : IDisposable
         Renderer.RemoveOverlay(Ui);
         Renderer.Dispose();
         Text.Dispose();
+        if (KeepWindowBetweenBackends) return;
         CloseWindow();
+        _windowOpen = false;
     }
 }

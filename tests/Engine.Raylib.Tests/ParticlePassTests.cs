@@ -13,7 +13,7 @@ public sealed class ParticlePassTests
     {
         if (!TestDisplay.Ready(nameof(Live_particles_are_drawn_in_their_colour_and_frames_allocate_nothing))) return;
         using var host = TestHost.Create();
-        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480 });
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false });
         var cam = new SceneObject("cam");
         cam.Transform.Position = new Vector3(0f, 0f, -6f);
         var camera = cam.AddComponent<Camera>();

@@ -39,6 +39,7 @@ internal static class TestDisplay
             var display = ":" + number;
             SetEnv("DISPLAY", display, 1);
             Environment.SetEnvironmentVariable("DISPLAY", display);
+            RaylibBackend.KeepWindowBetweenBackends = true;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => _xvfb?.Kill();
             return display;
         }

@@ -8,7 +8,7 @@ namespace Nature.Engine.Raylib.Tests;
 /// <summary>The backend in a real window in this process (under a private Xvfb).</summary>
 public sealed class WindowTests
 {
-    private static RaylibBackend Open(TestHost host) => RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480 });
+    private static RaylibBackend Open(TestHost host) => RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false });
 
     private static MeshRenderer Mesh(PrimitiveType kind, Vector3 position, string model = "")
     {
