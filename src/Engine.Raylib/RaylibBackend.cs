@@ -22,6 +22,9 @@ public sealed class RaylibBackend : IDisposable
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
+        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
+        // run on another core while raylib opens one.
+        var glyphs = Task.Run(RaylibText.RasterizeSystemFont);
         InitWindow(options.Width, options.Height, options.Title);
         // Escape is the game's back key, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
@@ -29,7 +32,7 @@ public sealed class RaylibBackend : IDisposable
         host.ScreenDpi = 96f * GetWindowScaleDPI().X;
         host.FullScreen = options.FullScreen;
 
-        Text = RaylibText.LoadSystemFont();
+        using (var rasterized = glyphs.GetAwaiter().GetResult()) Text = RaylibText.FromGlyphs(rasterized);
         Renderer = new RaylibRenderer(Text);
         Ui = new UiOverlayPass(Renderer);
         Renderer.AddOverlay(Ui);
