@@ -1,3 +1,4 @@
+using System.Runtime;
 using Nature.Engine;
 using Nature.Engine.Raylib;
 using Nature.Kits.Notifications;
@@ -8,6 +9,9 @@ namespace Nature.App;
 /// <summary>The game's executable: parses the command line, opens the window (or not) and runs frames until closed.</summary>
 public static class Program
 {
+    /// <summary>The file in the data folder that lists the methods a start compiles.</summary>
+    private const string StartupProfile = "startup.jitprofile";
+
     public static int Main(string[] args)
     {
         AppOptions options;
@@ -47,6 +51,10 @@ public static class Program
     {
         var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(dataPath);
+        // Most of the time to the first frame is compiling methods. The runtime records which ones a start
+        // needs and, on the next start, compiles them on other cores while the window opens.
+        ProfileOptimization.SetProfileRoot(dataPath);
+        ProfileOptimization.StartProfile(StartupProfile);
         var host = new EngineHost(new EngineOptions
         {
             DataPath = dataPath,

@@ -18,6 +18,9 @@ public sealed class RaylibBackend : IDisposable
     private RaylibBackend(EngineHost host, RaylibWindowOptions options)
     {
         _host = host;
+        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
+        // run on another core while raylib opens one.
+        var glyphs = Task.Run(RaylibText.RasterizeSystemFont);
         if (_windowOpen)
         {
             SetWindowSize(options.Width, options.Height);
@@ -39,7 +42,7 @@ public sealed class RaylibBackend : IDisposable
         host.ScreenDpi = 96f * GetWindowScaleDPI().X;
         host.FullScreen = options.FullScreen;
 
-        Text = RaylibText.LoadSystemFont();
+        using (var rasterized = glyphs.GetAwaiter().GetResult()) Text = RaylibText.FromGlyphs(rasterized);
         Renderer = new RaylibRenderer(Text);
         Ui = new UiOverlayPass(Renderer);
         Renderer.AddOverlay(Ui);

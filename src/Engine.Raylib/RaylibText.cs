@@ -36,19 +36,28 @@ public sealed unsafe class RaylibText : IDisposable
     /// <summary>Extra space between letters as a multiple of the size.</summary>
     public float Spacing { get; set; }
 
-    /// <summary>Loads the system's sans-serif font (needs an open window).</summary>
-    public static RaylibText LoadSystemFont()
+    /// <summary>
+    /// Finds the system's sans-serif font and rasterises its glyphs, or null when there is none. Needs
+    /// no window, so it can run on another thread while the window opens.
+    /// </summary>
+    internal static FontGlyphs? RasterizeSystemFont()
     {
         var path = SystemFonts.FindSans();
-        if (path is not null)
+        return path is null ? null : FontGlyphs.Rasterize(path, AtlasSize, Codepoints());
+    }
+
+    /// <summary>The text drawer for rasterised glyphs (needs an open window); raylib's built-in font, with one warning, without them.</summary>
+    internal static RaylibText FromGlyphs(FontGlyphs? glyphs)
+    {
+        if (glyphs is not null)
         {
-            var codepoints = Codepoints();
-            var font = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            if (IsFontValid(font) && font.Texture.Id != GetFontDefault().Texture.Id)
+            var font = glyphs.ToFont();
+            if (IsFontValid(font))
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new RaylibText(font, path, owned: true);
+                return new RaylibText(font, glyphs.Path, owned: true);
             }
+            UnloadFont(font);
         }
         Log.Warning("No TrueType font found on this system; text uses raylib's built-in font.");
         return new RaylibText(GetFontDefault(), null, owned: false);

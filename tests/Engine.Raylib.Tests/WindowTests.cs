@@ -89,6 +89,33 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void The_font_rasterised_while_the_window_opens_matches_raylibs_own_loader()
+    {
+        if (!TestDisplay.Ready(nameof(The_font_rasterised_while_the_window_opens_matches_raylibs_own_loader))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        var font = backend.Text.Font;
+        var codepoints = Enumerable.Range(0, 0x3000).Where(cp => Raylib_cs.Raylib.GetGlyphInfo(font, cp).Value == cp).ToArray();
+        Assert.Equal(font.GlyphCount, codepoints.Length);
+        var reference = Raylib_cs.Raylib.LoadFontEx(backend.Text.FontPath!, font.BaseSize, codepoints, codepoints.Length);
+        try
+        {
+            Assert.Equal((reference.GlyphCount, reference.GlyphPadding, reference.Texture.Width, reference.Texture.Height),
+                (font.GlyphCount, font.GlyphPadding, font.Texture.Width, font.Texture.Height));
+            foreach (var cp in codepoints)
+            {
+                var (a, b) = (Raylib_cs.Raylib.GetGlyphInfo(reference, cp), Raylib_cs.Raylib.GetGlyphInfo(font, cp));
+                Assert.Equal((a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height), (b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height));
+                Assert.Equal(Raylib_cs.Raylib.GetGlyphAtlasRec(reference, cp), Raylib_cs.Raylib.GetGlyphAtlasRec(font, cp));
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFont(reference);
+        }
+    }
+
+    [Fact]
     public void A_requested_screenshot_is_written_after_the_frame()
     {
         if (!TestDisplay.Ready(nameof(A_requested_screenshot_is_written_after_the_frame))) return;

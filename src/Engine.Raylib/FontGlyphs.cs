@@ -1,0 +1,95 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Nature.Engine.Raylib;
+
+/// <summary>
+/// A TrueType font's glyphs and atlas image, rasterised in memory. Making them needs no window, so it
+/// runs on another thread while the window opens; <see cref="ToFont"/> then uploads the atlas.
+/// </summary>
+internal sealed unsafe class FontGlyphs : IDisposable
+{
+    // raylib's own padding around TrueType glyphs in an atlas.
+    private const int Padding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+
+    private FontGlyphs(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Path = path;
+        Size = size;
+        Count = count;
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+    }
+
+    public string Path { get; }
+
+    public int Size { get; }
+
+    public int Count { get; }
+
+    /// <summary>The glyphs of <paramref name="codepoints"/> at <paramref name="size"/> pixels, or null when the file cannot be read or parsed.</summary>
+    public static FontGlyphs? Rasterize(string path, int size, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        // Each glyph's image becomes its region of the atlas, as raylib's own font loader leaves it.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
+        return new FontGlyphs(path, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>The font with its atlas uploaded (needs an open window). The font takes over the glyphs: unload it with UnloadFont.</summary>
+    public Font ToFont()
+    {
+        if (_glyphs == null) throw new InvalidOperationException("The glyphs were already handed to a font.");
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = Count,
+            GlyphPadding = Padding,
+            Glyphs = _glyphs,
+            Recs = _recs,
+            Texture = LoadTextureFromImage(_atlas),
+        };
+        UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (_glyphs == null) return;
+        UnloadFontData(_glyphs, Count);
+        MemFree(_recs);
+        UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+    }
+}
