@@ -2,14 +2,5 @@ using System.Numerics;
 
 namespace Nature.Engine.Physics;
 
-internal enum PhysicsEventKind
-{
-    TriggerEnter,
-    TriggerStay,
-    TriggerExit,
-    CollisionEnter,
-    CollisionExit,
-}
-
 /// <summary>A contact change found during a fixed step, delivered once the step's bookkeeping is done.</summary>
 internal readonly record struct PhysicsEvent(PhysicsEventKind Kind, Collider A, Collider B, Vector3 RelativeVelocity);
