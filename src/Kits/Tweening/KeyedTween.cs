@@ -64,14 +64,7 @@ public static class KeyedTween
     {
         var a = Read(args);
         var local = Bool(a, "islocal", target, false);
-        var by = Vector3.Zero;
-        var mask = 0;
-        if (a.TryGetValue("amount", out var amount) && amount is not null)
-        {
-            if (amount is not Vector3 v) return Bad(target, "amount", amount);
-            by = v;
-        }
-        else if (!Axes(a, target, ref by, ref mask)) return null;
+        if (!AmountOrAxes(a, target, out var by)) return null;
         return Start(target, MoveType, a, () =>
         {
             var t = new TransformTween(target.Transform, local ? TransformProperty.LocalPosition : TransformProperty.Position, Time(a, target));
@@ -128,14 +121,7 @@ public static class KeyedTween
     public static Tween? ShakePosition(SceneObject target, IDictionary args)
     {
         var a = Read(args);
-        var amount = Vector3.Zero;
-        var mask = 0;
-        if (a.TryGetValue("amount", out var am) && am is not null)
-        {
-            if (am is not Vector3 v) return Bad(target, "amount", am);
-            amount = v;
-        }
-        else if (!Axes(a, target, ref amount, ref mask)) return null;
+        if (!AmountOrAxes(a, target, out var amount)) return null;
         return Start(target, ShakeType, a, () => new ShakeTween(target.Transform, amount, Time(a, target)));
     }
 
@@ -241,6 +227,24 @@ public static class KeyedTween
             if (!b.TryGetValue(key, out var other) || !Equals(value, other)) return false;
         }
         return true;
+    }
+
+    /// <summary>"amount" as a whole vector, else the single axes "x", "y", "z" (missing ones 0).</summary>
+    private static bool AmountOrAxes(Dictionary<string, object?> a, SceneObject target, out Vector3 amount)
+    {
+        amount = Vector3.Zero;
+        if (a.TryGetValue("amount", out var raw) && raw is not null)
+        {
+            if (raw is Vector3 v)
+            {
+                amount = v;
+                return true;
+            }
+            Bad(target, "amount", raw);
+            return false;
+        }
+        var mask = 0;
+        return Axes(a, target, ref amount, ref mask);
     }
 
     private static bool Axes(Dictionary<string, object?> a, SceneObject target, ref Vector3 v, ref int mask)
