@@ -186,6 +186,7 @@ internal sealed partial class ContentReader
         var oneArg = MethodCache.Find(receiverType, method, 1);
         var noArg = MethodCache.Find(receiverType, method, 0);
         var call = new BoundCall { Target = target, Component = componentName, Method = method };
+        call.Resolve(receiverType);
         if (item.TryGetProperty("arg", out var arg))
         {
             if (oneArg is null) throw Fail(mpath, $"{receiverType.Name} has no method '{method}' taking one argument");
