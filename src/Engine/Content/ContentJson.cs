@@ -37,6 +37,8 @@ internal static class ContentJson
     {
         if (bytes.Length > MaxFileBytes)
             throw new ContentException(file, "$", $"the file is {bytes.Length} bytes; content files are limited to {MaxFileBytes}");
+        // A UTF-8 byte-order mark at the start is skipped, as in settings.json.
+        if (bytes.Span.StartsWith(Utf8Bom)) bytes = bytes[Utf8Bom.Length..];
         JsonDocument document;
         try
         {
@@ -58,6 +60,8 @@ internal static class ContentJson
         }
         return document;
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static void Check(JsonElement e, string path, string file)
     {

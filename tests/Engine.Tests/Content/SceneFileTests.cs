@@ -54,6 +54,17 @@ public sealed class SceneFileTests
     }
 
     [Fact]
+    public void A_scene_file_may_start_with_a_byte_order_mark()
+    {
+        using var content = Content().WriteBytes("scenes/bom.scene.json", [0xEF, 0xBB, 0xBF, .. """{ "objects": [ { "name": "Marked" } ] }"""u8]);
+        using var host = TestHost.Create(contentRoot: content.Root);
+
+        Assert.NotNull(SceneManager.LoadScene("bom"));
+        Assert.NotNull(SceneObject.Find("Marked"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void A_scene_with_text_that_cannot_be_decoded_is_a_content_error_not_a_crash()
     {
         using var content = Content().Write("scenes/odd.scene.json", """{ "objects": [ { "name": "Odd", "tag": "\ud83d" } ] }""");
