@@ -73,11 +73,12 @@ public sealed class FlowFixture : IDisposable
     public Core.RecordingAnalyticsSource Analytics { get; private set; } = null!;
 
     /// <summary>Makes a driver over chapters built from the given actions; it starts on the next frame.</summary>
-    public GameFlowNodeCanvas Driver(Action<GameFlowNodeCanvas>? configure, params ActionTask[][] chapters)
+    public JournalFlow Driver(Action<JournalFlow>? configure, params ActionTask[][] chapters)
     {
         var root = new SceneObject("Flow");
         root.SetActive(false);
-        var driver = root.AddComponent<GameFlowNodeCanvas>();
+        var driver = root.AddComponent<JournalFlow>();
+        driver.onStartedTask += Started.Add;
         driver.gameFlowId = FlowId;
         for (var i = 0; i < chapters.Length; i++)
         {
@@ -91,7 +92,51 @@ public sealed class FlowFixture : IDisposable
         return driver;
     }
 
-    public GameFlowNodeCanvas Driver(params ActionTask[][] chapters) => Driver(null, chapters);
+    public JournalFlow Driver(params ActionTask[][] chapters) => Driver(null, chapters);
+
+    /// <summary>Every task the driver has started, in order.</summary>
+    public List<FlowTask> Started { get; } = new();
+
+    /// <summary>Runs frames until the driver starts another task; returns it.</summary>
+    public FlowTask Next(int maxFrames = 120)
+    {
+        var n = Started.Count;
+        Host.StepUntil(() => Started.Count > n, maxFrames);
+        return Started[^1];
+    }
+
+    /// <summary>A task as "L:id", "S:id" or "V:id/variable".</summary>
+    public static string Label(FlowTask task) => task switch
+    {
+        LevelBase l => "L:" + l.GetTaskId(),
+        SceneTaskManager s => "S:" + s.GetTaskId(),
+        ViewTaskManager v => "V:" + v.GetTaskId() + "/" + v.GetViewVariable(),
+        _ => "?:" + task.GetTaskId(),
+    };
+
+    /// <summary>Completes a task: a level with <paramref name="result"/>, a scene or view with success.</summary>
+    public static void Finish(FlowTask task, FlowTaskResult.LevelResult result = FlowTaskResult.LevelResult.Succeed)
+    {
+        switch (task)
+        {
+            case LevelBase l: l.TriggerTaskComplete(result); break;
+            case SceneTaskManager s: s.TriggerTaskComplete(true); break;
+            case ViewTaskManager v: v.TriggerTaskComplete(true); break;
+        }
+    }
+
+    /// <summary>Plays <paramref name="count"/> tasks, each completed at once; returns their labels.</summary>
+    public List<string> Play(int count)
+    {
+        var labels = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var t = Next();
+            labels.Add(Label(t));
+            Finish(t);
+        }
+        return labels;
+    }
 
     public static LoadLevelTask Level(string id, int progress = 0) => new() { levelId = id, levelProgress = progress };
 
