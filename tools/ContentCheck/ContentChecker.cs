@@ -40,6 +40,7 @@ public sealed class ContentChecker
                 Headless = true,
                 Version = "contentcheck",
             });
+            CheckLinks(new DirectoryInfo(_root), RealRoot());
             CheckSceneList(source);
             CheckResources(capture);
             CheckScenes(source, capture);
@@ -48,6 +49,24 @@ public sealed class ContentChecker
         {
             Log.EchoToConsole = echo;
             Directory.Delete(data, true);
+        }
+    }
+
+    private string RealRoot() => new DirectoryInfo(_root).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? _root;
+
+    /// <summary>The game refuses to follow a symbolic link out of the content folder; such a link is an error here.</summary>
+    private void CheckLinks(DirectoryInfo folder, string realRoot)
+    {
+        foreach (var entry in folder.EnumerateFileSystemInfos().OrderBy(e => e.Name, StringComparer.Ordinal))
+        {
+            if (entry.LinkTarget is not null)
+            {
+                var target = entry.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+                if (target is null || !(target == realRoot || target.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+                    _errors.Add($"{Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')}: $: a symbolic link that leads out of the content folder (the game refuses it)");
+                continue;
+            }
+            if (entry is DirectoryInfo sub) CheckLinks(sub, realRoot);
         }
     }
 

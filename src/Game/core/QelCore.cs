@@ -36,7 +36,8 @@ public class QelCore : Behaviour
         {
             var child = Transform.GetChild(i).SceneObject;
             var service = child.GetComponent<ServiceBase>();
-            if (service is null || service.IsPendingDestroy) continue;
+            // A second copy of a service destroys its scene object when it wakes, not the component.
+            if (service is null || service.IsPendingDestroy || child.IsPendingDestroy) continue;
             if (child.ActiveSelf && Initialize(service))
             {
                 _services.Add(service);
@@ -61,7 +62,16 @@ public class QelCore : Behaviour
     {
         if (!IsAlive(_consentService)) yield break;
         var waiting = true;
-        _consentService.RequestConsent(() => waiting = false);
+        try
+        {
+            _consentService.RequestConsent(() => waiting = false);
+        }
+        catch (Exception ex)
+        {
+            // Like a failing load phase: reported, taken as no answer, and the boot goes on.
+            Log.Exception(ex, $"'{_consentService.Name}' {_consentService.GetType().Name}.{nameof(ConsentService.RequestConsent)}");
+            waiting = false;
+        }
         while (waiting) yield return WaitForEndOfFrame.Instance;
     }
 
