@@ -32,9 +32,10 @@ public static class SdkSettings
     public const string FileName = "settings.json";
 
     private static readonly string[] Known =
-    {
+    [
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
-    };
+        .. Ads.AdNetworkSettings.Keys,
+    ];
 
     /// <summary>Every setting this reader knows.</summary>
     public static IReadOnlyList<string> Keys => Known;
