@@ -11,7 +11,7 @@ namespace Nature.Kits.Notifications;
 /// due notification is logged once instead; a failing command is logged once, and what is pending
 /// stays scheduled for the next start.
 /// </summary>
-public sealed class LocalNotifications : IHostSystem, IAnimationSystem
+public sealed class LocalNotifications : IHostSystem, IFrameSystem
 {
     public const string FileName = "notifications.json";
 
@@ -33,7 +33,7 @@ public sealed class LocalNotifications : IHostSystem, IAnimationSystem
 
     public string ApplicationName { get; set; } = "Nature";
 
-    public int AnimationOrder => 1000;
+    public FramePhase Phase => FramePhase.AfterAnimation;
 
     public IReadOnlyList<LocalNotification> Pending => _pending;
 
@@ -102,7 +102,7 @@ public sealed class LocalNotifications : IHostSystem, IAnimationSystem
         if (delivered) Save();
     }
 
-    void IAnimationSystem.Animate()
+    void IFrameSystem.RunFrame()
     {
         var t = Time.RealtimeSinceStartupAsDouble;
         if (t < _nextCheck) return;

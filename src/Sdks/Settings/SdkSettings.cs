@@ -29,11 +29,15 @@ public static class SdkSettings
     /// <summary>Events that may wait for the analytics log writer before new ones are dropped (default 4096).</summary>
     public const string AnalyticsQueue = "analytics-queue";
 
+    /// <summary>"unavailable" makes every store-review request fail, as on a device without the store.</summary>
+    public const string StoreReview = "store-review";
+
     public const string FileName = "settings.json";
 
     private static readonly string[] Known =
     [
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
+        StoreReview,
         .. Ads.AdNetworkSettings.Keys,
     ];
 
