@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using Nature.Engine;
 using Nature.Sdks.Ads;
 
@@ -9,7 +8,7 @@ namespace Qel.Core;
 /// The working ad source: drives the ad-mediation network through its agent, maps the network's
 /// callbacks onto <see cref="AdState"/> values, delivers rewards and forwards each impression's
 /// revenue to analytics. Callbacks arrive on the network's thread and only set fields and log;
-/// rewards, failed shows and impressions are picked up by <see cref="Update"/> on the main thread.
+/// rewards, failed shows and impressions are posted to the main thread.
 /// </summary>
 public class IronSourceAdSource : AdSourceBase
 {
@@ -32,9 +31,17 @@ public class IronSourceAdSource : AdSourceBase
     private bool _personalAdsAllowed;
 
     private AdNetworkAgent? _agent;
-    private int _rewardsArrived;
-    private int _showFailuresArrived;
-    private readonly ConcurrentQueue<AdUserLevelData> _impressions = new();
+    private EngineHost? _host;
+
+    // Cached so that posting them from the network's thread allocates nothing.
+    private readonly Action _startDelivery;
+    private readonly Action _failPendingReward;
+
+    public IronSourceAdSource()
+    {
+        _startDelivery = StartDelivery;
+        _failPendingReward = FailPendingReward;
+    }
 
     /// <summary>The consent answer for personal advertisements, read at start-up and after each consent change.</summary>
     public bool PersonalAdsAllowed => _personalAdsAllowed;
@@ -118,13 +125,6 @@ public class IronSourceAdSource : AdSourceBase
     {
     }
 
-    protected override void Update()
-    {
-        if (Interlocked.Exchange(ref _rewardsArrived, 0) > 0) StartCoroutine(DeliverReward());
-        if (Interlocked.Exchange(ref _showFailuresArrived, 0) > 0) FailPendingReward();
-        while (_impressions.TryDequeue(out var data)) AnalyticsService.AdUserLevelData(data);
-    }
-
     protected override void OnApplicationPause(bool paused)
     {
         if (_agent is { IsStarted: true } agent) agent.SetPauseState(paused);
@@ -142,6 +142,7 @@ public class IronSourceAdSource : AdSourceBase
     {
         // Both phases may ask: subscribing twice would deliver every callback, and every reward, twice.
         if (_agent is not null) return;
+        _host = EngineHost.Current;
         _agent = AdNetworkAgent.Current;
         Subscribe(_agent, true);
         _initializing = true;
@@ -235,21 +236,21 @@ public class IronSourceAdSource : AdSourceBase
 
     private void OnRewardedRewarded(string placement)
     {
-        Interlocked.Increment(ref _rewardsArrived);
+        _host?.Post(_startDelivery);
         Log.Info("**********************RWD REWARD - active=" + _activeAd);
     }
 
     private void OnRewardedShowFailed(AdNetworkError error)
     {
         _activeAd = false;
-        Interlocked.Increment(ref _showFailuresArrived);
+        _host?.Post(_failPendingReward);
         Log.Info("**********************RWD SHOWFAIL - active=" + _activeAd);
     }
 
     private void OnImpression(AdImpressionData? impression)
     {
         if (impression is null) return;
-        _impressions.Enqueue(new AdUserLevelData
+        var data = new AdUserLevelData
         {
             adPlatform = "ironSource",
             adSource = impression.AdNetwork,
@@ -258,7 +259,8 @@ public class IronSourceAdSource : AdSourceBase
             amount = impression.Revenue ?? 0,
             placement = impression.Placement,
             currency = "USD",
-        });
+        };
+        _host?.Post(() => AnalyticsService.AdUserLevelData(data));
     }
 
     private void SetActive(bool active, string logText)
@@ -274,6 +276,11 @@ public class IronSourceAdSource : AdSourceBase
     /// callback is neither given this reward nor cleared by it, and several reward callbacks for
     /// one show deliver once.
     /// </summary>
+    private void StartDelivery()
+    {
+        if (IsAlive(this) && SceneObject.ActiveInHierarchy) StartCoroutine(DeliverReward());
+    }
+
     private IEnumerator DeliverReward()
     {
         var callback = _rwdCallback;
@@ -286,6 +293,7 @@ public class IronSourceAdSource : AdSourceBase
     /// <summary>The show failed: its caller hears -1 instead of waiting for a reward that cannot come.</summary>
     private void FailPendingReward()
     {
+        if (!IsAlive(this)) return;
         var callback = _rwdCallback;
         _rwdCallback = null;
         callback?.Invoke(-1);

@@ -12,7 +12,7 @@ namespace Nature.Sdks.Ads;
 /// bottom. Operations are called on the main thread. Callbacks arrive on the network's own worker
 /// thread, like a real SDK's: their handlers must only set state that the main thread reads.
 /// </summary>
-public sealed class AdNetworkAgent : IHostSystem, IAnimationSystem
+public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
 {
     public const string NetworkName = "test_network";
 
@@ -86,7 +86,7 @@ public sealed class AdNetworkAgent : IHostSystem, IAnimationSystem
     /// <summary>The thread callbacks arrive on.</summary>
     public int CallbackThreadId => _worker?.ManagedThreadId ?? -1;
 
-    int IAnimationSystem.AnimationOrder => -1000;
+    FramePhase IFrameSystem.Phase => FramePhase.BeforeUpdate;
 
     private static double Now => Time.RealtimeSinceStartupAsDouble;
 
@@ -236,7 +236,7 @@ public sealed class AdNetworkAgent : IHostSystem, IAnimationSystem
     }
 
     /// <summary>Each frame: releases the callbacks that are due and moves the advertisement on screen on.</summary>
-    void IAnimationSystem.Animate()
+    void IFrameSystem.RunFrame()
     {
         ReleaseDue();
         if (_started && !_rewardedLoading && _rewardedLoadedAt is { } at && Now - at >= Settings.Expiry)
