@@ -38,7 +38,7 @@ public class AdService : ServiceBase
     private static readonly string[] AdMilestones = { "ql_ad5", "ql_ad10", "ql_ad15", "ql_ad20", "ql_ad25", "ql_ad30" };
     private static readonly string[] RewardedMilestones = { "ql_rwdAd5", "ql_rwdAd10", "ql_rwdAd15", "ql_rwdAd20", "ql_rwdAd25", "ql_rwdAd30" };
 
-    private static AdService? _instance;
+    private static readonly ServiceSlot<AdService> Instance = new();
 
     /// <summary>Shown while a full-screen advertisement runs.</summary>
     public Canvas? overlayCanvas;
@@ -62,11 +62,11 @@ public class AdService : ServiceBase
     private float _savedVolume = 1f;
 
     /// <summary>The first loading of both kinds has started.</summary>
-    public static bool IsReady => Live(_instance)?._ready ?? false;
+    public static bool IsReady => Instance.Live?._ready ?? false;
 
-    private static AdSourceBase? Source => Live(_instance)?._source;
+    private static AdSourceBase? Source => Instance.Live?._source;
 
-    protected override void Awake() => ClaimInstance(ref _instance, this);
+    protected override void Awake() => Instance.Claim(this);
 
     public override bool OnInitialize(QelCore core)
     {
@@ -119,35 +119,35 @@ public class AdService : ServiceBase
 
     // ---- Static operations ----
 
-    public static AdMode GetAdMode() => Live(_instance)?._adMode ?? AdMode.Unknown;
+    public static AdMode GetAdMode() => Instance.Live?._adMode ?? AdMode.Unknown;
 
     public static void OverrideAdMode(AdMode adMode)
     {
-        if (Live(_instance) is { } instance) instance._adMode = adMode;
+        if (Instance.Live is { } instance) instance._adMode = adMode;
     }
 
     public static void OverrideCooldownConfig(float cooldownConfig)
     {
-        if (Live(_instance) is { } instance) instance.cooldown = cooldownConfig;
+        if (Instance.Live is { } instance) instance.cooldown = cooldownConfig;
     }
 
-    public static bool AreAdsEnabled() => Live(_instance) is { } i && i._adMode != AdMode.AdsOff;
+    public static bool AreAdsEnabled() => Instance.Live is { } i && i._adMode != AdMode.AdsOff;
 
-    public static bool AreInterstitialAdsEnabled() => Live(_instance) is { } i && i._adMode is not (AdMode.AdsOff or AdMode.AdsRewardedOnly);
+    public static bool AreInterstitialAdsEnabled() => Instance.Live is { } i && i._adMode is not (AdMode.AdsOff or AdMode.AdsRewardedOnly);
 
-    public static bool AreRewardedAdsEnabled() => Live(_instance) is { } i && i._adMode != AdMode.AdsOff;
+    public static bool AreRewardedAdsEnabled() => Instance.Live is { } i && i._adMode != AdMode.AdsOff;
 
     public static void StartCooldown()
     {
-        if (Live(_instance) is { } instance) instance._cooldown = MathF.Max(instance.cooldown, MinimumCooldown);
+        if (Instance.Live is { } instance) instance._cooldown = MathF.Max(instance.cooldown, MinimumCooldown);
     }
 
     public static void ClearCooldown()
     {
-        if (Live(_instance) is { } instance) instance._cooldown = 0f;
+        if (Instance.Live is { } instance) instance._cooldown = 0f;
     }
 
-    public static bool IsInCooldown() => Live(_instance) is { } i && i._cooldown > 0f;
+    public static bool IsInCooldown() => Instance.Live is { } i && i._cooldown > 0f;
 
     public static bool IsFullScreenAdActive() => Source?.IsAdActive() ?? false;
 
@@ -169,7 +169,7 @@ public class AdService : ServiceBase
     public static void ShowInterstitialAd(string? placement = null)
     {
         if (!IsInterstitialAdReady(true)) return;
-        var instance = _instance!;
+        var instance = Instance.Live!;
         instance._interstitialLoaded = false;
         ReportImpression("interstitial", placement);
         ProcessAdBatchTracking(false);
@@ -189,7 +189,7 @@ public class AdService : ServiceBase
             reward?.Invoke(-1);
             return;
         }
-        var instance = _instance!;
+        var instance = Instance.Live!;
         ReportImpression("rewarded", placement);
         ProcessAdBatchTracking(true);
         instance._rewardedLoaded = false;
@@ -201,7 +201,7 @@ public class AdService : ServiceBase
     /// <summary>Counts one impression and reports the milestones it reaches. The counters grow even when milestone events are off.</summary>
     public static void ProcessAdBatchTracking(bool rwd)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return;
         PersistentStore.SetInt(KeyAdCount, PersistentStore.GetInt(KeyAdCount, 0) + 1);
         if (rwd) PersistentStore.SetInt(KeyRewardedCount, PersistentStore.GetInt(KeyRewardedCount, 0) + 1);
