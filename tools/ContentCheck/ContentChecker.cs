@@ -101,6 +101,11 @@ public sealed class ContentChecker
             {
                 _errors.Add($"{file}: $: invalid JSON (line {ex.LineNumber + 1}): {ex.Message}");
             }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A fault the loaders did not turn into a content error is still this file's error, not the checker's end.
+                _errors.Add($"{file}: $: {ex.GetType().Name}: {ex.Message}");
+            }
             ReportLoggedErrors(capture, file, null);
         }
     }
@@ -146,7 +151,16 @@ public sealed class ContentChecker
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return Kind.Data;
         if (root.TryGetProperty("assetType", out _)) return Kind.Asset;
-        var keys = root.EnumerateObject().Select(p => p.Name).ToArray();
+        string[] keys;
+        try
+        {
+            keys = root.EnumerateObject().Select(p => p.Name).ToArray();
+        }
+        catch (InvalidOperationException)
+        {
+            // A key that cannot be decoded: the template reader names it with its path.
+            return Kind.Template;
+        }
         var looksLikeObject = keys.Contains("components") || keys.Contains("children") || keys.Contains("template")
             || (keys.Contains("name") && keys.All(TemplateKeys.Contains));
         return looksLikeObject ? Kind.Template : Kind.Data;

@@ -28,6 +28,9 @@ public sealed partial class EngineHost : IDisposable
     private const int MaxFixedStepsPerFrame = 50;
 
     private static EngineHost? _current;
+    private static int _localSlots;
+
+    private object?[] _locals = [];
 
     private readonly Dictionary<Type, object> _systems = new();
     private readonly List<IHostSystem> _attached = new();
@@ -57,6 +60,7 @@ public sealed partial class EngineHost : IDisposable
         options ??= new EngineOptions();
         Options = options;
         Clock = options.Clock;
+        WallClock = options.WallClock;
         DataPath = options.DataPath;
         ContentRoot = options.ContentRoot;
         SceneList = options.SceneList ?? Nature.Engine.SceneList.LoadOrReport(ContentRoot);
@@ -84,6 +88,9 @@ public sealed partial class EngineHost : IDisposable
     public EngineOptions Options { get; }
 
     public IClock Clock { get; }
+
+    /// <summary>The calendar clock (<see cref="Time.UtcNow"/>).</summary>
+    public IWallClock WallClock { get; }
 
     public string DataPath { get; }
 
@@ -141,6 +148,16 @@ public sealed partial class EngineHost : IDisposable
     public int RunningRoutines => Routines.RunningCount;
 
     internal long NextSequence() => ++_sequence;
+
+    internal static int AllocateLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
+
+    internal object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
 
     public void SetScreenSize(int width, int height)
     {

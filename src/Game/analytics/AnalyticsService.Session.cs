@@ -15,7 +15,7 @@ public partial class AnalyticsService
     /// </summary>
     private void StartSession()
     {
-        var now = DateTime.UtcNow;
+        var now = Time.UtcNow;
         var nowText = now.ToString(DateFormat, CultureInfo.InvariantCulture);
         if (string.IsNullOrEmpty(PersistentStore.GetString(KeyInstall, "")))
         {

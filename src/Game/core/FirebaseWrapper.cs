@@ -18,8 +18,14 @@ public partial class FirebaseWrapper : Behaviour
     /// <summary>The SDK's application handle, set when its dependencies are in order.</summary>
     [RuntimeOnly] public SdkApp? app;
 
-    /// <summary>True once the SDK was started successfully.</summary>
-    public static bool ready;
+    private static readonly HostLocal<bool> Ready = new();
+
+    /// <summary>True once the SDK was started successfully under the running host.</summary>
+    public static bool ready
+    {
+        get => Ready.Value;
+        private set => Ready.Value = value;
+    }
 
     /// <summary>True once the remote configuration fetch has ended, however it ended.</summary>
     [RuntimeOnly] public bool haveFirebaseSettings;

@@ -34,7 +34,7 @@ public class AnalyticsServiceTests
     public void A_later_run_counts_the_new_day_and_the_days_since_install_and_keeps_the_history()
     {
         using var host = TestHost.Create();
-        var now = DateTime.UtcNow;
+        var now = host.WallClock.UtcNow;
         PersistentStore.SetString("_install", Stamp(now.AddDays(-3).AddHours(-1)));
         PersistentStore.SetString("_first_install_v", "0.0.9");
         PersistentStore.SetString("_lastSession", Stamp(now.AddDays(-1)));
@@ -66,7 +66,7 @@ public class AnalyticsServiceTests
     public void Only_the_day_of_the_month_decides_a_new_day_played(string lastSession, int expectedDays)
     {
         using var host = TestHost.Create();
-        var now = DateTime.UtcNow;
+        var now = host.WallClock.UtcNow;
         var last = lastSession switch
         {
             "yesterday" => now.AddDays(-1),
