@@ -4,9 +4,6 @@ using Qel.MiniGames;
 
 public partial class NatureLevel
 {
-    private const string RetryPlacement = "retry_level";
-    private const string RetryAdModeKey = "retryAdMode";
-
     /// <summary>
     /// A won mini-game completes the level; a lost one leaves the task open and shows the fail view.
     /// A mini-game that aborted (its template broke) aborts the level rather than offering a retry of it.
@@ -38,18 +35,7 @@ public partial class NatureLevel
     public void RetryLevel()
     {
         if (_ended) return;
-        RequestRetryAd();
         RestartLevel(_gameResult?.progress ?? 0);
-    }
-
-    private void RequestRetryAd()
-    {
-        var mode = 1;
-        if (GetFlowManager() is NatureGameFlow flow)
-            mode = SettingsService.GetVariableInt(RetryAdModeKey + flow.GetChapterIndex(), SettingsService.GetVariableInt(RetryAdModeKey, 1));
-        if (mode == 0) return;
-        if (mode == -1) AdService.ClearCooldown();
-        AdService.ShowInterstitialAd(RetryPlacement);
     }
 
     public void PassLevel() => EndLevel(LevelTrackingEvent.Pass, FlowTaskResult.LevelResult.Pass);

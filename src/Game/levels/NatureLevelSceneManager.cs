@@ -85,7 +85,6 @@ public class NatureLevelSceneManager : LevelSceneManager
     public void ClickMenu()
     {
         BlockInput(true);
-        MainMenuManager.OpenMainMenu();
     }
 
     private static Transform? FindBelow(Transform root, string name)
