@@ -42,10 +42,16 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Fatal error: {ex.Message}");
-            Log.Exception(ex, "App");
-            return 1;
+            // Before the host exists there is no log file: the console is all there is.
+            return Fatal(ex);
         }
+    }
+
+    private static int Fatal(Exception ex)
+    {
+        Console.Error.WriteLine($"Fatal error: {ex.Message}");
+        Log.Exception(ex, "App");
+        return 1;
     }
 
     private static int Run(AppOptions options)
@@ -97,6 +103,11 @@ public static class Program
             Log.Info($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
             RunFrames(host, backend, options);
             return 0;
+        }
+        catch (Exception ex)
+        {
+            // Reported here, while the log file is still open; the host shuts down after.
+            return Fatal(ex);
         }
         finally
         {
