@@ -25,7 +25,7 @@ internal sealed partial class ContentReader
         if (type == typeof(short)) return (short)ReadInteger(e, path, short.MinValue, short.MaxValue, type);
         if (type == typeof(byte)) return (byte)ReadInteger(e, path, byte.MinValue, byte.MaxValue, type);
         if (type == typeof(uint)) return (uint)ReadInteger(e, path, uint.MinValue, uint.MaxValue, type);
-        if (type == typeof(float)) return (float)ReadNumber(e, path, type);
+        if (type == typeof(float)) return ReadFloat(e, path);
         if (type == typeof(double)) return ReadNumber(e, path, type);
         if (type.IsEnum) return ReadEnum(type, e, path);
         if (type == typeof(Vector2))
@@ -97,13 +97,22 @@ internal sealed partial class ContentReader
     private long ReadInteger(JsonElement e, string path, long min, long max, Type type)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected {TypeName(type)}, got {Describe(e)}");
-        if (!e.TryGetInt64(out var v)) throw Fail(path, $"expected {TypeName(type)} (a whole number), got {e.GetRawText()}");
+        if (!e.TryGetInt64(out var v)) throw Fail(path, $"expected {TypeName(type)} (a whole number), got {Describe(e)}");
         if (v < min || v > max) throw Fail(path, $"{v} is out of range for {TypeName(type)}");
         return v;
     }
 
-    private double ReadNumber(JsonElement e, string path, Type type) =>
-        e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Fail(path, $"expected {TypeName(type)}, got {Describe(e)}");
+    private double ReadNumber(JsonElement e, string path, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected {TypeName(type)}, got {Describe(e)}");
+        return e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Fail(path, $"{Describe(e)} is out of range for {TypeName(type)}");
+    }
+
+    private float ReadFloat(JsonElement e, string path)
+    {
+        var f = (float)ReadNumber(e, path, typeof(float));
+        return float.IsFinite(f) ? f : throw Fail(path, $"{Describe(e)} is out of range for float");
+    }
 
     private float[] ReadFloats(JsonElement e, string path, int min, int max, Type type)
     {
@@ -115,7 +124,7 @@ internal sealed partial class ContentReader
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            values[i] = (float)ReadNumber(item, ContentJson.Index(path, i), typeof(float));
+            values[i] = ReadFloat(item, ContentJson.Index(path, i));
             i++;
         }
         return values;
@@ -130,7 +139,7 @@ internal sealed partial class ContentReader
             var parts = text.Split(',', StringSplitOptions.TrimEntries);
             if (parts.Length > 1 && !type.IsDefined(typeof(FlagsAttribute), false)) parts = new[] { text };
             if (parts.All(p => names.Contains(p))) return Enum.Parse(type, text);
-            throw Fail(path, $"'{text}' is not a {type.Name} (one of: {string.Join(", ", names)})");
+            throw Fail(path, $"'{ContentJson.Shorten(text)}' is not a {type.Name} (one of: {string.Join(", ", names)})");
         }
         throw Fail(path, $"expected a {type.Name} name (one of: {string.Join(", ", names)}), got {Describe(e)}");
     }
@@ -141,9 +150,15 @@ internal sealed partial class ContentReader
         {
             var text = e.GetString()!;
             if (text.StartsWith('#') && Color.TryParseHex(text, out var c)) return c;
-            throw Fail(path, $"'{text}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])");
+            throw Fail(path, $"'{ContentJson.Shorten(text)}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])");
         }
         var v = ReadFloats(e, path, 3, 4, typeof(Color));
+        for (var i = 0; i < v.Length; i++)
+        {
+            // Channels above 1 are bright light; alpha is a share.
+            if (v[i] < 0 || (i == 3 && v[i] > 1))
+                throw Fail(ContentJson.Index(path, i), $"{v[i].ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range for a colour {(i == 3 ? "alpha (0 to 1)" : "channel (0 or more)")}");
+        }
         return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
     }
 
@@ -333,14 +348,12 @@ internal sealed partial class ContentReader
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the string \"{Shorten(e.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the string \"{ContentJson.Shorten(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {ContentJson.Shorten(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => "an array",
         JsonValueKind.Object => "an object",
         JsonValueKind.Null => "null",
         _ => e.ValueKind.ToString(),
     };
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 }

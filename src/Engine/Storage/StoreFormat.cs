@@ -64,20 +64,22 @@ internal static class StoreFormat
             problem = "the file is empty";
             return false;
         }
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(bytes);
+            problem = ReadRoot(document.RootElement, values) ?? "";
         }
         catch (JsonException ex)
         {
             problem = "not valid JSON: " + ex.Message;
-            return false;
         }
-        using (document)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            problem = ReadRoot(document.RootElement, values) ?? "";
+            // Whatever else fails is damage too: text that parses but cannot be decoded (a lone
+            // surrogate escape) throws from the value's getter.
+            problem = $"unreadable ({ex.GetType().Name}: {ex.Message})";
         }
+        if (problem.Length > 0) values.Clear();
         return problem.Length == 0;
     }
 
@@ -86,7 +88,7 @@ internal static class StoreFormat
         if (root.ValueKind != JsonValueKind.Object) return $"$: expected an object, found {Describe(root)}";
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
             return $"$.format: expected \"{FormatName}\"";
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
             return "$.version: expected a whole number";
         if (v != Version) return $"$.version: version {v} is not readable by this build (it reads {Version})";
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
