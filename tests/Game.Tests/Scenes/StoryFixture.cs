@@ -14,7 +14,12 @@ public sealed class StoryFixture : IDisposable
 {
     public const string FlowId = "story";
 
-    public StoryFixture(string? dataPath = null, params (string Key, string Value)[] remote)
+    public StoryFixture(string? dataPath = null, params (string Key, string Value)[] remote) : this(dataPath, false, remote)
+    {
+    }
+
+    /// <summary>With <paramref name="ads"/>, the host also runs the ad service on an always-ready interstitial source.</summary>
+    public StoryFixture(string? dataPath, bool ads, params (string Key, string Value)[] remote)
     {
         Host = TestHost.Create(dataPath: dataPath);
         var root = new SceneObject("QelCore");
@@ -22,6 +27,7 @@ public sealed class StoryFixture : IDisposable
         var settings = Tree.Child(root, "Settings", typeof(SettingsService));
         Settings = settings.AddComponent<DictionarySettingsSource>();
         foreach (var (k, v) in remote) Settings.values[k] = v;
+        if (ads) Ads = Tree.Child(root, "Ads", typeof(AdService), typeof(ReadyAdSource)).GetComponent<ReadyAdSource>();
         var analytics = Tree.Child(root, "Analytics", typeof(AnalyticsService));
         Analytics = analytics.AddComponent<RecordingAnalyticsSource>();
         EngineObject.DontDestroyOnLoad(root);
@@ -36,7 +42,12 @@ public sealed class StoryFixture : IDisposable
 
     public RecordingAnalyticsSource Analytics { get; }
 
-    public NatureGameFlow? Flow { get; private set; }
+    public ReadyAdSource? Ads { get; }
+
+    /// <summary>The driver started by <see cref="StartFlow"/>, else the first one of the loaded scenes.</summary>
+    public NatureGameFlow? Flow => EngineObject.IsAlive(_flow) ? _flow : SceneObject.FindFirstOfType<NatureGameFlow>();
+
+    private NatureGameFlow? _flow;
 
     /// <summary>Every result a task started through <see cref="Scene"/> or <see cref="View"/> delivered.</summary>
     public List<FlowTaskResult> Results { get; } = new();
@@ -47,12 +58,12 @@ public sealed class StoryFixture : IDisposable
         PersistentStore.SetInt(FlowId + ".flow.c", chapter);
         var o = new SceneObject("Flow");
         o.SetActive(false);
-        Flow = o.AddComponent<NatureGameFlow>();
-        Flow.gameFlowId = FlowId;
-        Flow.blockInputOnTransition = false;
+        _flow = o.AddComponent<NatureGameFlow>();
+        _flow.gameFlowId = FlowId;
+        _flow.blockInputOnTransition = false;
         o.SetActive(true);
         Host.Step();
-        return Flow;
+        return _flow;
     }
 
     /// <summary>Loads a story scene of the game as a scene task and waits until its task has started.</summary>
