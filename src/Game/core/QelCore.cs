@@ -18,6 +18,9 @@ public class QelCore : Behaviour
     private readonly List<ServiceBase> _services = new();
     private ConsentService? _consentService;
 
+    /// <summary>The boot has ended and <see cref="onReady"/> was raised.</summary>
+    public bool IsReady { get; private set; }
+
     /// <summary>The services that passed initialization, in child order.</summary>
     public IReadOnlyList<ServiceBase> Services => _services;
 
@@ -92,6 +95,7 @@ public class QelCore : Behaviour
         yield return OnConsentRequest();
         onConsent.Invoke();
         yield return OnLoadServices();
+        IsReady = true;
         onReady.Invoke();
         DontDestroyOnLoad(SceneObject);
     }
