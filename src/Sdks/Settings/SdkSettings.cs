@@ -47,10 +47,11 @@ public static class SdkSettings
     };
 
     private static readonly string[] Known =
-    {
+    [
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
         StoreReview,
-    };
+        .. Ads.AdNetworkSettings.Keys,
+    ];
 
     /// <summary>Every setting this reader knows.</summary>
     public static IReadOnlyList<string> Keys => Known;
