@@ -4,6 +4,8 @@ using Qel.MiniGames;
 
 public partial class NatureLevel
 {
+    private const string RetryPlacement = "retry_level";
+
     /// <summary>
     /// A won mini-game completes the level; a lost one leaves the task open and shows the fail view.
     /// A mini-game that aborted (its template broke) aborts the level rather than offering a retry of it.
@@ -35,6 +37,7 @@ public partial class NatureLevel
     public void RetryLevel()
     {
         if (_ended) return;
+        AdService.ShowInterstitialAd(RetryPlacement);
         RestartLevel(_gameResult?.progress ?? 0);
     }
 
