@@ -1,3 +1,5 @@
+using Nature.Engine;
+using Nature.Kits.ActionLists;
 using Nature.Sdks.Ads;
 using Qel.Core;
 
@@ -37,5 +39,39 @@ public sealed class AdsInLevelsTests
 
         Assert.Contains("Test ad network: showing interstitial for 'retry_level'.", f.Host.Lines(Nature.Engine.LogKind.Log));
         Assert.True(AdNetworkAgent.Current.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("retryAdMode2", "0", 2, false, false)]
+    [InlineData("retryAdMode2", "0", 1, false, true)]
+    [InlineData("retryAdMode", "0", 1, false, false)]
+    [InlineData("retryAdMode", "-1", 2, true, true)]
+    [InlineData("retryAdMode", "1", 2, true, false)]
+    [InlineData("none", "", 0, false, true)]
+    public void In_the_games_flow_the_remote_retry_mode_of_the_chapter_decides_the_interstitial(string key, string value, int chapter, bool inCooldown, bool shown)
+    {
+        using var f = new LevelFixture(ads: true, testFlow: false, remote: new[] { (key, value) });
+        f.Level("Levels/wake");
+        PersistentStore.SetInt("t.flow.c", chapter);
+        var root = new SceneObject("Flow");
+        root.SetActive(false);
+        root.AddComponent<NatureGameFlow>().gameFlowId = "t";
+        for (var i = 0; i < 3; i++)
+        {
+            var ch = new SceneObject("ch" + i);
+            ch.Transform.SetParent(root.Transform, false);
+            ch.AddComponent<ActionListPlayer>().actionList.Add(new LoadLevelTask { levelId = "wake" });
+        }
+        root.SetActive(true);
+        f.StepUntil(() => f.Game?.IsRunning() == true && AdService.IsInterstitialAdReady(false));
+        if (inCooldown) AdService.StartCooldown();
+        else AdService.ClearCooldown();
+        f.Game!.TriggerEndFail();
+        f.Host.Step(2);
+
+        f.Manager.ClickRetry();
+        f.StepUntil(() => f.Game?.IsRunning() == true);
+
+        Assert.Equal(shown, f.Host.Lines(LogKind.Log).Contains("Test ad network: showing interstitial for 'retry_level'."));
     }
 }

@@ -35,12 +35,13 @@ public sealed class LevelTestFlow : GameFlowBase
 public sealed class LevelFixture : IDisposable
 {
     public LevelFixture(Action<ContentFolder>? content = null, params (string Key, string Value)[] remote)
-        : this(false, content, remote)
+        : this(false, true, content, remote)
     {
     }
 
     /// <param name="ads">Also the ad service on the test ad network (loads in 0.2 s) and a banner manager.</param>
-    public LevelFixture(bool ads, Action<ContentFolder>? content = null, params (string Key, string Value)[] remote)
+    /// <param name="testFlow">Make the <see cref="LevelTestFlow"/> driver (a test may bring its own).</param>
+    public LevelFixture(bool ads, bool testFlow = true, Action<ContentFolder>? content = null, params (string Key, string Value)[] remote)
     {
         Content = new ContentFolder();
         Content.Write("scenes/level.scene.json", LevelScene);
@@ -56,8 +57,7 @@ public sealed class LevelFixture : IDisposable
         if (ads) AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 1, LoadLatency = 0.2, CallbackLatency = 0.02, CloseDelay = 0.5 });
         Boot(remote, ads);
         SceneManager.LoadScene("empty");
-        var o = new SceneObject("Flow");
-        Flow = o.AddComponent<LevelTestFlow>();
+        if (testFlow) _flow = new SceneObject("Flow").AddComponent<LevelTestFlow>();
         Host.Step();
     }
 
@@ -65,7 +65,9 @@ public sealed class LevelFixture : IDisposable
 
     public TestHost Host { get; }
 
-    public LevelTestFlow Flow { get; }
+    private readonly LevelTestFlow? _flow;
+
+    public LevelTestFlow Flow => _flow ?? throw new InvalidOperationException("This fixture has no test flow.");
 
     public Core.RecordingAnalyticsSource Analytics { get; private set; } = null!;
 

@@ -158,6 +158,22 @@ public sealed class NatureLevelTests
         Assert.Equal(30, Time.TargetFrameRate);
     }
 
+    [Fact]
+    public void The_menu_button_blocks_input_and_opens_the_main_menu_from_the_running_game()
+    {
+        using var f = new LevelFixture(c => c.Write("scenes/menu.scene.json", """{ "objects": [] }"""));
+        f.Level("Levels/wake");
+        f.Play("wake");
+        MainMenuManager._activatedInGame = false;
+        var manager = f.Manager;
+
+        manager.menuButton!.onValidClick.Invoke();
+
+        Assert.True(manager.IsInputBlocked());
+        Assert.True(MainMenuManager._activatedInGame);
+        Assert.Equal("menu", SceneManager.ActiveScene.Name);
+    }
+
     [Theory]
     [InlineData("Default", 0, 2, -10)]
     [InlineData("Close", 0, 1, -5)]
