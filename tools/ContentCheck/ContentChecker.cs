@@ -43,12 +43,20 @@ public sealed class ContentChecker
             CheckSceneList(source);
             CheckResources(capture);
             CheckScenes(source, capture);
+            CheckBlockoutLevels();
         }
         finally
         {
             Log.EchoToConsole = echo;
             Directory.Delete(data, true);
         }
+    }
+
+    private void CheckBlockoutLevels()
+    {
+        var levels = new BlockoutLevelCheck(_root);
+        levels.Run();
+        _errors.AddRange(levels.Errors);
     }
 
     private void CheckSceneList(RecordingSource source)

@@ -29,11 +29,18 @@ public static class SdkSettings
     /// <summary>Events that may wait for the analytics log writer before new ones are dropped (default 4096).</summary>
     public const string AnalyticsQueue = "analytics-queue";
 
+    /// <summary>The address the block puzzle's "more games" button opens.</summary>
+    public const string StorePageMore = "store-page-more";
+
+    /// <summary>The address the block puzzle's review button opens.</summary>
+    public const string StorePageReview = "store-page-review";
+
     public const string FileName = "settings.json";
 
     private static readonly string[] Known =
     {
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
+        StorePageMore, StorePageReview,
     };
 
     /// <summary>Every setting this reader knows.</summary>
