@@ -149,8 +149,9 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
             main.gameWin();
             return;
         }
-        if (SceneObject.Find("testCube")?.GetComponent<TestGame>() is { } test) test.win();
-        else SceneObject.FindFirstOfType<EditorTest>()?.win();
+        var cube = SceneObject.Find("testCube");
+        if (cube?.GetComponent<TestGame>() is { } test) test.win();
+        else cube?.GetComponent<EditorTest>()?.win();
     }
 
     private bool Ready()

@@ -79,6 +79,8 @@ public class DragInEditor : Behaviour, IPointerEnterHandler, IPointerDownHandler
             var copy = Instantiate(SceneObject, container.Transform);
             copy.Name = PlacedPrefix + Name;
             copy.Transform.Position = Transform.Position;
+            // The palette shows blocks small; on the board a block is as large as its cells (a cell of the art is one unit).
+            copy.Transform.LocalScale = new Vector3(CellW(editor), CellH(editor), 1f);
             editor.newPickUp = copy;
         }
         else

@@ -67,6 +67,7 @@ public class LevelMenu : Behaviour
         if (moveX == 0f) moveX = Slides.Width(SceneObject.Find("all_level")?.Transform.Parent?.SceneObject);
         if (difficultPanel is not null)
         {
+            Slides.Settle(difficultPanel);
             middlestart = difficultPanel.Transform.LocalPosition;
             difficultPanel.Transform.LocalPosition = middlestart + new Vector3(0f, moveY, 0f);
         }
@@ -79,6 +80,7 @@ public class LevelMenu : Behaviour
         foreach (var name in DifficultyButtons) SetText(SceneObject.Find(name), name);
         SetText(SceneObject.Find("txttitle"), "levelTitle");
         BuildButtons();
+        ShowPage(0, false);
         refresh();
     }
 
@@ -261,6 +263,7 @@ public class LevelMenu : Behaviour
             var button = Instantiate(levelButton, container);
             button.Name = "level" + j;
             button.SetActive(true);
+            Slides.Settle(button);
             var slot = index % perpage;
             var rows = (perpage + columns - 1) / columns;
             button.Transform.LocalPosition = new Vector3(
@@ -281,6 +284,8 @@ public class LevelMenu : Behaviour
         SetText(SceneObject.Find("confirm"), "continue");
     }
 
+    // Only the page on show is active: the pages stand side by side, a screen apart, and the one beside it
+    // would be on screen while the list itself is slid aside.
     private void ShowPage(int p, bool animate)
     {
         page = Math.Max(0, p);
@@ -288,21 +293,25 @@ public class LevelMenu : Behaviour
         var target = gContainer[Math.Min(page, gContainer.Count - 1)];
         var holder = target.Transform.Parent;
         if (holder is null) return;
+        target.SetActive(true);
+        Slides.Settle(target);
+        Slides.Settle(holder.SceneObject);
         var x = -target.Transform.LocalPosition.X;
-        if (!animate)
-        {
-            var lp = holder.LocalPosition;
-            holder.LocalPosition = new Vector3(x, lp.Y, lp.Z);
-            ColourDots();
-            return;
-        }
-        canmove = false;
         _dotDone ??= () =>
         {
             canmove = true;
             isMoving = false;
+            for (var i = 0; i < gContainer.Count; i++) gContainer[i].SetActive(i == Math.Min(page, gContainer.Count - 1));
             ColourDots();
         };
+        if (!animate)
+        {
+            var lp = holder.LocalPosition;
+            holder.LocalPosition = new Vector3(x, lp.Y, lp.Z);
+            _dotDone();
+            return;
+        }
+        canmove = false;
         KeyedTween.MoveTo(holder.SceneObject, KeyedTween.Hash("x", x, "islocal", true, "ignoretimescale", true, "time", 0.3f, "easeType", "easeOutExpo", "oncomplete", _dotDone));
     }
 

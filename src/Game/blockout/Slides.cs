@@ -7,10 +7,17 @@ namespace Kestrom_blockout;
 /// <summary>The keyed slides and fades the stand-alone screens share.</summary>
 internal static class Slides
 {
+    /// <summary>Lays a UI object out now: a local position set before its first layout would be replaced by it.</summary>
+    public static void Settle(SceneObject? o)
+    {
+        if (o?.Transform is Nature.Engine.UI.RectTransform rect) rect.ForceUpdateRectTransforms();
+    }
+
     /// <summary>Moves a panel to local (x, its y) with the screens' bounce.</summary>
     public static void SlideX(SceneObject? panel, float x, float delay, Action? done)
     {
         if (panel is null) return;
+        Settle(panel);
         var p = panel.Transform.LocalPosition;
         KeyedTween.MoveTo(panel, KeyedTween.Hash("position", new Vector3(x, p.Y, p.Z), "islocal", true, "delay", delay,
             "easetype", "easeOutBounce", "time", 1f, "oncomplete", done));
@@ -20,6 +27,7 @@ internal static class Slides
     public static void PlaceX(SceneObject? panel, float x)
     {
         if (panel is null) return;
+        Settle(panel);
         var p = panel.Transform.LocalPosition;
         panel.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
     }

@@ -55,6 +55,7 @@ public class TipPanel : Behaviour
         }
         else
         {
+            Slides.Settle(bg.SceneObject);
             startX = bg.LocalPosition.X;
             KeyedTween.MoveTo(bg.SceneObject, KeyedTween.Hash("islocal", true, "x", 0f, "delay", 0f, "easetype", "linear", "time", SlideTime, "oncomplete", _shown));
             canShow = false;
