@@ -51,6 +51,7 @@ public class DragInEditor : Behaviour, IPointerEnterHandler, IPointerDownHandler
     {
         if (levelEditor is null) return;
         levelEditor.gridSizeX = levelEditor.gridSizeY = levelEditor.ShownSize();
+        container ??= SceneObject.Find("container");
         if (container is null || container.Transform.ChildCount == 0) levelEditor.occupied = new int[levelEditor.gridSizeX, levelEditor.gridSizeY];
     }
 
