@@ -1,0 +1,20 @@
+namespace Nature.Fuzz.Tests;
+
+/// <summary>Checks on what a reader logged about the input it refused.</summary>
+public static class Refusals
+{
+    /// <summary>Longest line a refusal may log: a bad value is quoted only in part.</summary>
+    public const int MaxLine = 2000;
+
+    /// <summary>Every line names <paramref name="what"/> and stays readable.</summary>
+    public static void AllName(IEnumerable<string> lines, string what)
+    {
+        foreach (var line in lines)
+        {
+            Assert.True(line.Contains(what, StringComparison.Ordinal), $"a refusal that does not name {what}: {Cut(line)}");
+            Assert.True(line.Length <= MaxLine, $"a refusal of {line.Length} characters: {Cut(line)}");
+        }
+    }
+
+    private static string Cut(string line) => line.Length <= 300 ? line : line[..300] + "...";
+}
