@@ -47,6 +47,21 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
     }
 
     [Fact]
+    public void Without_a_sound_device_the_console_has_one_line_about_it()
+    {
+        if (!x.Ready(nameof(Without_a_sound_device_the_console_has_one_line_about_it))) return;
+        // An ALSA configuration without devices: the library would print its probing errors.
+        var noDevices = Path.Combine(_dir, "no-devices.conf");
+        File.WriteAllText(noDevices, "");
+        using var app = AppRun.Start(["--frames", "3", "--no-antialiasing", "--data-dir", DataDir], x.Display, noDevices);
+        Assert.True(app.WaitForExit() == 0, app.Output);
+
+        Assert.Single(app.Output.Split('\n'), l => l == "No sound device: audio is silent.");
+        Assert.DoesNotContain("ALSA lib", app.Output);
+        Assert.DoesNotContain("AUDIO:", app.Output);
+    }
+
+    [Fact]
     public void The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps()
     {
         if (!x.Ready(nameof(The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps))) return;

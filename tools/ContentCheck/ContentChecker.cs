@@ -138,8 +138,25 @@ public sealed class ContentChecker
             source.Failure = null;
             SceneManager.LoadScene(name, LoadSceneMode.Single);
             if (source.Failure is not null) _errors.Add(source.Failure.Message);
-            ReportLoggedErrors(capture, $"{SceneList.ScenesFolder}/{name}{ContentSceneSource.Extension}", source.Failure);
+            var file = $"{SceneList.ScenesFolder}/{name}{ContentSceneSource.Extension}";
+            ReportLoggedErrors(capture, file, source.Failure);
+            CheckFlows(file, capture);
         }
+    }
+
+    /// <summary>A game-flow driver's chapters must load what exists; drivers survive loads, so each goes after its check.</summary>
+    private void CheckFlows(string file, LogCapture capture)
+    {
+        var drivers = SceneObject.FindAllOfType<GameFlowBase>(includeInactive: true);
+        if (drivers.Length == 0) return;
+        var sceneList = File.Exists(Path.Combine(_root, SceneList.ScenesFolder, SceneList.FileName)) ? SceneList.LoadOrReport(_root) : Array.Empty<string>();
+        foreach (var driver in drivers)
+        {
+            _errors.AddRange(FlowReferences.Check(driver, file, sceneList));
+            EngineObject.DestroyImmediate(driver.Transform.Root.SceneObject);
+        }
+        // Lookups of the chapter folder that fall back to "Levels/" log a miss; that is no error.
+        capture.Clear();
     }
 
     /// <summary>Errors logged while loading (a hook that threw, a resource that failed) count too.</summary>

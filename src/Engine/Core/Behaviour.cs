@@ -5,7 +5,8 @@ namespace Nature.Engine;
 /// <summary>
 /// A component with an enabled switch, per-frame hooks and routines. The order of its hooks is
 /// written on <see cref="Component"/>. Per-frame work is opt-in: only behaviours whose class
-/// overrides <c>Update</c>, <c>LateUpdate</c> or <c>FixedUpdate</c> are called each frame.
+/// overrides <c>Update</c>, <c>LateUpdate</c> or <c>FixedUpdate</c> are called each frame, in the
+/// order of <see cref="ExecutionOrderAttribute"/>, then creation order.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -38,7 +39,9 @@ public abstract partial class Behaviour : Component
     /// <summary>Positions in the host's dispatch lists, indexed by <see cref="DispatchList"/>.</summary>
     internal readonly int[] Slots = { -1, -1, -1, -1, -1 };
 
-    internal HookSet Hooks => HookSet.Of(GetType());
+    private HookSet? _hooks;
+
+    internal HookSet Hooks => _hooks ??= HookSet.Of(GetType());
 
     protected virtual void Start() { }
 

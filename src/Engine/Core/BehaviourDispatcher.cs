@@ -1,6 +1,9 @@
 namespace Nature.Engine;
 
-/// <summary>Calls Start, Update, LateUpdate, FixedUpdate and application events on registered behaviours.</summary>
+/// <summary>
+/// Calls Start, Update, LateUpdate, FixedUpdate and application events on registered behaviours, by
+/// execution order and then creation order; each list is put in order before its pass.
+/// </summary>
 internal sealed class BehaviourDispatcher
 {
     private readonly BehaviourList _start = new(DispatchList.Start);
@@ -33,6 +36,7 @@ internal sealed class BehaviourDispatcher
     /// <summary>Frame step 4. Behaviours enabled by a Start also start in this step.</summary>
     public void RunStarts()
     {
+        _start.Compact();
         for (var i = 0; i < _start.Count; i++)
         {
             var b = _start[i];
@@ -77,6 +81,7 @@ internal sealed class BehaviourDispatcher
     // Behaviours registered during the pass are past the snapshot count and have not started yet.
     private static void Run(BehaviourList list, Action<Behaviour> call)
     {
+        list.Compact();
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {

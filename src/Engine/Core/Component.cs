@@ -13,8 +13,10 @@ namespace Nature.Engine;
 /// <item><c>OnDisable</c>: when either condition above stops holding, and before <c>OnDestroy</c>;</item>
 /// <item><c>OnDestroy</c>: once, when destroyed, only if <c>Awake</c> ran.</item>
 /// </list>
-/// Within an object, components are called in the order they were added; within a tree, the parent
-/// before its children, children in sibling order. Deactivating an object stops the routines of every
+/// Each per-frame hook runs behaviours by their class's <see cref="ExecutionOrderAttribute"/> (lower
+/// first, default 0), then in creation order: within an object, the order they were added; within a
+/// loaded tree, the parent before its children, children in sibling order. A behaviour disabled and
+/// enabled again keeps its place. Deactivating an object stops the routines of every
 /// behaviour that becomes inactive; disabling a behaviour does not. <c>Destroy</c> takes effect at the
 /// end of the frame; <c>DestroyImmediate</c> at once. A hook that throws is reported with the object,
 /// the component type and the hook name, and the engine goes on.

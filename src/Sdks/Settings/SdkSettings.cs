@@ -29,6 +29,9 @@ public static class SdkSettings
     /// <summary>Events that may wait for the analytics log writer before new ones are dropped (default 4096, 1 to 1000000).</summary>
     public const string AnalyticsQueue = "analytics-queue";
 
+    /// <summary>"unavailable" makes every store-review request fail, as on a device without the store.</summary>
+    public const string StoreReview = "store-review";
+
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few lines; a larger one is refused whole.</summary>
@@ -44,9 +47,11 @@ public static class SdkSettings
     };
 
     private static readonly string[] Known =
-    {
+    [
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
-    };
+        StoreReview,
+        .. Ads.AdNetworkSettings.Keys,
+    ];
 
     /// <summary>Every setting this reader knows.</summary>
     public static IReadOnlyList<string> Keys => Known;
