@@ -16,5 +16,19 @@ public static class Refusals
         }
     }
 
+    /// <summary>
+    /// Content errors ("file: $...: problem") all name <paramref name="file"/>, the only damaged one;
+    /// other errors (a behaviour of the content reporting its own state) are the game's and may stay.
+    /// </summary>
+    public static void ContentErrorsName(IEnumerable<string> lines, string file)
+    {
+        foreach (var line in lines)
+        {
+            Assert.True(line.Length <= MaxLine, $"a refusal of {line.Length} characters: {Cut(line)}");
+            if (line.Contains(".json: $", StringComparison.Ordinal))
+                Assert.True(line.Contains(file + ": $", StringComparison.Ordinal), $"a content error that does not name {file}: {Cut(line)}");
+        }
+    }
+
     private static string Cut(string line) => line.Length <= 300 ? line : line[..300] + "...";
 }

@@ -19,10 +19,10 @@ public sealed class ContentSceneTarget : FuzzTarget
     public override void Check(byte[] input, Random random)
     {
         _content!.Write(File, input);
-        using var host = TestHost.Create(contentRoot: _content.Root);
+        using var host = TestHost.Create(contentRoot: _content.Root, sceneList: SceneList.Load(_content.Root));
         var scene = SceneManager.LoadScene("fuzz");
         host.Step(2);
-        if (scene is null) Assert.NotEmpty(host.Errors);
-        Refusals.AllName(host.Errors, File);
+        if (scene is null) Assert.Contains(host.Errors, e => e.Contains(File, StringComparison.Ordinal));
+        Refusals.ContentErrorsName(host.Errors, File);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ContentTemplateTarget : FuzzTarget
     public override void Check(byte[] input, Random random)
     {
         _content!.Write(File, input);
-        using var host = TestHost.Create(contentRoot: _content.Root);
+        using var host = TestHost.Create(contentRoot: _content.Root, sceneList: SceneList.Load(_content.Root));
         var asset = Encoding.UTF8.GetString(input).Contains("\"assetType\"", StringComparison.Ordinal);
         var loaded = Resources.Load("fuzz/t", asset ? typeof(Asset) : typeof(SceneObject));
         if (loaded is SceneObject template)
@@ -28,7 +28,7 @@ public sealed class ContentTemplateTarget : FuzzTarget
             EngineObject.Instantiate(template);
             host.Step(2);
         }
-        if (loaded is null) Assert.NotEmpty(host.Errors);
-        Refusals.AllName(host.Errors, File);
+        if (loaded is null) Assert.Contains(host.Errors, e => e.Contains(File, StringComparison.Ordinal));
+        Refusals.ContentErrorsName(host.Errors, File);
     }
 }
