@@ -11,7 +11,12 @@ namespace Nature.Engine;
 /// </summary>
 internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
 {
-    private static readonly DispatchComparer Comparer = new();
+    // A cached delegate: sorting a span with it allocates nothing.
+    private static readonly Comparison<T?> ByDispatchOrder = static (x, y) =>
+    {
+        var byOrder = x!.Hooks.Order.CompareTo(y!.Hooks.Order);
+        return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
+    };
 
     private T?[] _items = new T?[64];
     private int _count;
@@ -32,7 +37,7 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
     {
         if (b.Slots[(int)kind] >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        if (_last is not null && Comparer.Compare(b, _last) < 0) _unsorted = true;
+        if (_last is not null && ByDispatchOrder(b, _last) < 0) _unsorted = true;
         _last = b;
         b.Slots[(int)kind] = _count;
         _items[_count++] = b;
@@ -62,19 +67,10 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
         Array.Clear(_items, w, _count - w);
         _count = w;
         // Keys are unique (sequences are), so an unstable sort gives the one order.
-        if (_unsorted) Array.Sort(_items, 0, _count, Comparer);
+        if (_unsorted) _items.AsSpan(0, _count).Sort(ByDispatchOrder);
         for (var i = 0; i < _count; i++) _items[i]!.Slots[(int)kind] = i;
         _last = _count > 0 ? _items[_count - 1] : null;
         _holes = false;
         _unsorted = false;
-    }
-
-    private sealed class DispatchComparer : IComparer<T?>
-    {
-        public int Compare(T? x, T? y)
-        {
-            var byOrder = x!.Hooks.Order.CompareTo(y!.Hooks.Order);
-            return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
-        }
     }
 }
