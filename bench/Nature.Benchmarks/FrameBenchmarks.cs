@@ -17,8 +17,6 @@ public class FrameBenchmarks
     public const int Updating = 1_000;
     public const int Routines = 1_000;
 
-    public const int Toggled = 100;
-
     private readonly List<Spinner> _spinners = new();
     private TestHost _host = null!;
 
@@ -46,11 +44,16 @@ public class FrameBenchmarks
     [Benchmark(Description = "per updated behaviour", OperationsPerInvoke = Updating)]
     public void PerUpdatedBehaviour() => _host.Step();
 
-    /// <summary>Every tenth updating behaviour disabled and enabled again: each list is put back in order once.</summary>
+    /// <summary>Behaviours spread over the list disabled and enabled again: each list is put back in order once.</summary>
+    [Benchmark(Description = "frame after 10 behaviours were disabled and enabled again")]
+    public void FrameAfterReEnablingTen() => ReEnableThenStep(10);
+
     [Benchmark(Description = "frame after 100 behaviours were disabled and enabled again")]
-    public void FrameAfterReEnabling()
+    public void FrameAfterReEnablingHundred() => ReEnableThenStep(100);
+
+    private void ReEnableThenStep(int count)
     {
-        for (var i = 0; i < Updating; i += Updating / Toggled)
+        for (var i = 0; i < Updating; i += Updating / count)
         {
             _spinners[i].Enabled = false;
             _spinners[i].Enabled = true;

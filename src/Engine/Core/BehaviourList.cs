@@ -54,6 +54,10 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
         _live--;
     }
 
+    // A few behaviours enabled again are put back by binary insertion (the rest is in order already);
+    // past this many a full sort is cheaper than shifting the array for each.
+    private const int InsertionLimit = 32;
+
     public void Compact()
     {
         if (!_holes && !_unsorted) return;
@@ -66,11 +70,35 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
-        // Keys are unique (sequences are), so an unstable sort gives the one order.
-        if (_unsorted) _items.AsSpan(0, _count).Sort(ByDispatchOrder);
+        if (_unsorted) Sort();
         for (var i = 0; i < _count; i++) _items[i]!.Slots[(int)kind] = i;
         _last = _count > 0 ? _items[_count - 1] : null;
         _holes = false;
         _unsorted = false;
+    }
+
+    private void Sort()
+    {
+        var moved = 0;
+        for (var i = 1; i < _count; i++)
+        {
+            var b = _items[i];
+            if (ByDispatchOrder(_items[i - 1], b) <= 0) continue;
+            if (++moved > InsertionLimit)
+            {
+                // Keys are unique (sequences are), so an unstable sort gives the one order.
+                _items.AsSpan(0, _count).Sort(ByDispatchOrder);
+                return;
+            }
+            int lo = 0, hi = i;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (ByDispatchOrder(_items[mid], b) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            Array.Copy(_items, lo, _items, lo + 1, i - lo);
+            _items[lo] = b;
+        }
     }
 }
