@@ -209,4 +209,30 @@ public sealed class BoardTests
         Assert.Equal(4, SceneObject.Find("gridContainer")!.Transform.ChildCount);
         Assert.True(tipButton.Interactable);
     }
+
+    [Fact]
+    public void Without_a_screen_controller_the_test_cube_builds_a_random_easy_level_and_turns_red_when_it_is_solved()
+    {
+        using var puzzle = new InPlacePuzzle(Level(Row));
+        EngineObject.DestroyImmediate(puzzle.Main.SceneObject);
+        var cube = new SceneObject("testCube");
+        cube.AddComponent<Nature.Engine.Rendering.SpriteRenderer>();
+        var test = cube.AddComponent<TestGame>();
+        puzzle.Host.Step();
+        test.press();
+        puzzle.Host.Step(2);
+        var data = GameData.getInstance();
+        Assert.Equal(0, GameData.difficulty);
+        Assert.InRange(data.cLevel, 0, GameData.totalLevel[0] - 1);
+        var level = LevelText.Parse(LevelText.SplitLines(Resources.Load<TextAsset>("blockout/0")!.Text)[data.cLevel], out _)!;
+        foreach (var move in BlockSolver.Solve(level).Moves)
+        {
+            puzzle.Drag(move.Block).slideTo(move.To, 0.1f);
+            puzzle.Host.StepSeconds(0.15f);
+        }
+        puzzle.Host.StepSeconds(BlockOnMouseDrag.ExitTime + 0.1f);
+        Assert.True(test.isWin);
+        Assert.Equal(Color.Red, cube.GetComponent<Nature.Engine.Rendering.SpriteRenderer>()!.color);
+        Assert.Equal(0, puzzle.Launcher.Completed);
+    }
 }
