@@ -57,7 +57,7 @@ public class QelCore : Behaviour
     {
         foreach (var service in _services.ToArray())
         {
-            if (IsAlive(service)) yield return Routine.Guarded(service.OnLoadBeforeConsent(this), service, nameof(ServiceBase.OnLoadBeforeConsent));
+            if (IsAlive(service)) yield return new GuardedRoutine(service.OnLoadBeforeConsent(this), service, nameof(ServiceBase.OnLoadBeforeConsent));
         }
     }
 
@@ -82,7 +82,7 @@ public class QelCore : Behaviour
     {
         foreach (var service in _services.ToArray())
         {
-            if (IsAlive(service)) yield return Routine.Guarded(service.OnLoadAfterConsent(this), service, nameof(ServiceBase.OnLoadAfterConsent));
+            if (IsAlive(service)) yield return new GuardedRoutine(service.OnLoadAfterConsent(this), service, nameof(ServiceBase.OnLoadAfterConsent));
         }
     }
 
