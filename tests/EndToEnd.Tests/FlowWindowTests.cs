@@ -23,7 +23,7 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
     public void The_test_chapter_plays_by_clicks_and_a_restart_finds_it_done()
     {
         if (!x.Ready(nameof(The_test_chapter_plays_by_clicks_and_a_restart_finds_it_done))) return;
-        using (var app = AppRun.Start(["--scene", "flow", "--frames", "100000", "--no-antialiasing", "--screenshot", Shot,
+        using (var app = AppRun.Start(["--scene", "flow_test", "--frames", "100000", "--no-antialiasing", "--screenshot", Shot,
                    "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig))
         {
             app.WaitForLine("Scene 'flow_test_scene' loaded.");
@@ -36,7 +36,7 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
             Click(ButtonX, ViewOkY);
             app.WaitForLine("Scene 'level' loaded.");
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!app.Output.Contains("Game flow 'nature' complete.", StringComparison.Ordinal))
+            while (!app.Output.Contains("Game flow 'flow_test' complete.", StringComparison.Ordinal))
             {
                 Assert.True(DateTime.UtcNow < deadline, "the level did not end. Output:\n" + app.Output);
                 Click(GlowX, GlowY);
@@ -44,10 +44,10 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
                 app.WaitForLine("Screenshot saved");
             }
         }
-        using (var again = AppRun.Start(["--scene", "flow", "--frames", "60", "--headless", "--data-dir", DataDir], x.Display, x.AlsaConfig))
+        using (var again = AppRun.Start(["--scene", "flow_test", "--frames", "60", "--headless", "--data-dir", DataDir], x.Display, x.AlsaConfig))
         {
             Assert.True(again.WaitForExit() == 0, again.Output);
-            Assert.Contains("Game flow 'nature' complete.", again.Output);
+            Assert.Contains("Game flow 'flow_test' complete.", again.Output);
             Assert.DoesNotContain("Scene 'flow_test_scene' loaded.", again.Output);
         }
     }

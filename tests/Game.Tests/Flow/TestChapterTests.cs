@@ -21,7 +21,7 @@ public class TestChapterTests
         {
             using (var host = TestHost.Create(dataPath: data))
             {
-                SceneManager.LoadScene("flow");
+                SceneManager.LoadScene("flow_test");
                 var flow = SceneObject.FindFirstOfType<GameFlowNodeCanvas>()!;
                 var scene = WaitFor<FlowTestScene>(host);
                 host.StepSeconds(1f);
@@ -45,14 +45,14 @@ public class TestChapterTests
                     host.StepSeconds(0.5f);
                 }
                 Assert.Equal(1, flow.GetChapterIndex());
-                Assert.Equal(1, PersistentStore.GetInt("nature.flow.c"));
+                Assert.Equal(1, PersistentStore.GetInt("flow_test.flow.c"));
             }
             using (var host = TestHost.Create(dataPath: data))
             {
-                SceneManager.LoadScene("flow");
+                SceneManager.LoadScene("flow_test");
                 host.StepSeconds(2f);
                 Assert.Null(SceneObject.FindFirstOfType<FlowTask>());
-                Assert.Equal("flow", SceneManager.ActiveScene.Name);
+                Assert.Equal("flow_test", SceneManager.ActiveScene.Name);
             }
         }
         finally
