@@ -7,7 +7,7 @@ using Qel.ResumeExitCanvas;
 
 namespace Nature.Game.Tests.Ads;
 
-public class AdsDemoSceneTests
+public class BootScenePanelTests
 {
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
 
