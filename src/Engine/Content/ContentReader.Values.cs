@@ -18,6 +18,7 @@ internal sealed partial class ContentReader
             throw Fail(path, $"null is not a {TypeName(type)}");
         }
         if (Nullable.GetUnderlyingType(type) is { } underlying) type = underlying;
+        if (ContentConverters.Find(type) is { } converter) return Convert(converter, type, e, path);
         if (type == typeof(string)) return ReadString(e, path);
         if (type == typeof(bool)) return ReadBool(e, path);
         if (type == typeof(int)) return (int)ReadInteger(e, path, int.MinValue, int.MaxValue, type);
@@ -82,6 +83,22 @@ internal sealed partial class ContentReader
         }
         if (IsPlain(type)) return ReadPlain(type, e, path);
         throw Fail(path, $"fields of type {TypeName(type)} cannot be set from content");
+    }
+
+    private object? Convert(Func<JsonElement, object?> converter, Type type, JsonElement e, string path)
+    {
+        try
+        {
+            return converter(e);
+        }
+        catch (ContentException)
+        {
+            throw;
+        }
+        catch (Exception ex)
+        {
+            throw Fail(path, $"not a {TypeName(type)}: {ex.Message}");
+        }
     }
 
     private string ReadString(JsonElement e, string path) =>
@@ -201,6 +218,7 @@ internal sealed partial class ContentReader
         var oneArg = MethodCache.Find(receiverType, method, 1);
         var noArg = MethodCache.Find(receiverType, method, 0);
         var call = new BoundCall { Target = target, Component = componentName, Method = method };
+        call.Resolve(receiverType);
         if (item.TryGetProperty("arg", out var arg))
         {
             if (oneArg is null) throw Fail(mpath, $"{receiverType.Name} has no method '{method}' taking one argument");
@@ -321,7 +339,7 @@ internal sealed partial class ContentReader
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == name) return p;
-            if (loose is null && string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) loose = p;
+            if (loose is null && ContentKeys.Names(p.Name, name)) loose = p;
         }
         return loose;
     }

@@ -6,11 +6,11 @@ namespace Nature.Engine;
 /// </summary>
 internal sealed class BehaviourDispatcher
 {
-    private readonly BehaviourList _start = new(DispatchList.Start);
-    private readonly BehaviourList _update = new(DispatchList.Update);
-    private readonly BehaviourList _late = new(DispatchList.LateUpdate);
-    private readonly BehaviourList _fixed = new(DispatchList.FixedUpdate);
-    private readonly BehaviourList _appEvents = new(DispatchList.ApplicationEvents);
+    private readonly BehaviourList<Behaviour> _start = new(DispatchList.Start);
+    private readonly BehaviourList<Behaviour> _update = new(DispatchList.Update);
+    private readonly BehaviourList<Behaviour> _late = new(DispatchList.LateUpdate);
+    private readonly BehaviourList<Behaviour> _fixed = new(DispatchList.FixedUpdate);
+    private readonly BehaviourList<Behaviour> _appEvents = new(DispatchList.ApplicationEvents);
 
     public int UpdateCount => _update.Count;
 
@@ -79,7 +79,7 @@ internal sealed class BehaviourDispatcher
     }
 
     // Behaviours registered during the pass are past the snapshot count and have not started yet.
-    private static void Run(BehaviourList list, Action<Behaviour> call)
+    private static void Run(BehaviourList<Behaviour> list, Action<Behaviour> call)
     {
         list.Compact();
         var count = list.Count;

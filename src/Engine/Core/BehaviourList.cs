@@ -1,27 +1,34 @@
 namespace Nature.Engine;
 
 /// <summary>
-/// One dispatch list: behaviours by execution order, then creation sequence. Removal leaves a hole so
+/// One dispatch list: behaviours by execution order, then creation sequence, with O(1) removal (each
+/// behaviour knows its slot). The behaviour dispatcher and the host systems that step behaviours
+/// (animators, timelines, particle emitters) share it. Removal leaves a hole so
 /// iteration by index stays valid; an addition goes to the end. <see cref="Compact"/> closes the holes
 /// and, when an addition came out of order (a behaviour enabled again, a lower execution order),
 /// sorts the list; the host calls it before each pass over the list and at the end of the frame,
 /// never while the list is being walked.
 /// </summary>
-internal sealed class BehaviourList(DispatchList kind)
+internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
 {
     private static readonly DispatchComparer Comparer = new();
 
-    private Behaviour?[] _items = new Behaviour?[64];
+    private T?[] _items = new T?[64];
     private int _count;
     private bool _holes;
     private bool _unsorted;
-    private Behaviour? _last;
+    private T? _last;
+    private int _live;
 
+    /// <summary>Slots in use, holes included: the bound of a pass by index.</summary>
     public int Count => _count;
 
-    public Behaviour? this[int index] => _items[index];
+    /// <summary>Behaviours in the list.</summary>
+    public int LiveCount => _live;
 
-    public void Add(Behaviour b)
+    public T? this[int index] => _items[index];
+
+    public void Add(T b)
     {
         if (b.Slots[(int)kind] >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
@@ -29,15 +36,17 @@ internal sealed class BehaviourList(DispatchList kind)
         _last = b;
         b.Slots[(int)kind] = _count;
         _items[_count++] = b;
+        _live++;
     }
 
-    public void Remove(Behaviour b)
+    public void Remove(T b)
     {
         var slot = b.Slots[(int)kind];
         if (slot < 0) return;
         _items[slot] = null;
         b.Slots[(int)kind] = -1;
         _holes = true;
+        _live--;
     }
 
     public void Compact()
@@ -60,9 +69,9 @@ internal sealed class BehaviourList(DispatchList kind)
         _unsorted = false;
     }
 
-    private sealed class DispatchComparer : IComparer<Behaviour?>
+    private sealed class DispatchComparer : IComparer<T?>
     {
-        public int Compare(Behaviour? x, Behaviour? y)
+        public int Compare(T? x, T? y)
         {
             var byOrder = x!.Hooks.Order.CompareTo(y!.Hooks.Order);
             return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);

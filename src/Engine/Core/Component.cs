@@ -95,30 +95,39 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
 
     // The engine calls hooks through these so that failures are isolated and reported in one place.
-    // Each has its own try block: a guard taking the hook as a delegate would allocate per call, and
-    // objects are switched on and off every frame by timelines.
-    internal void CallAwake()
+    // The hooks are static lambdas, cached once, so a call allocates nothing: objects are switched on
+    // and off every frame by timelines.
+    internal void CallAwake() => Guard(this, static c => c.Awake(), nameof(Awake));
+
+    internal void CallOnEnable() => Guard(this, static c => c.OnEnable(), nameof(OnEnable));
+
+    internal void CallOnDisable() => Guard(this, static c => c.OnDisable(), nameof(OnDisable));
+
+    internal void CallOnDestroy() => Guard(this, static c => c.OnDestroy(), nameof(OnDestroy));
+
+    /// <summary>Runs one hook; a failure is reported with the object, the type and the hook's name.</summary>
+    private protected static void Guard<T>(T component, Action<T> hook, string hookName) where T : Component
     {
-        try { Awake(); }
-        catch (Exception ex) { Report(ex, nameof(Awake)); }
+        try
+        {
+            hook(component);
+        }
+        catch (Exception ex)
+        {
+            component.Report(ex, hookName);
+        }
     }
 
-    internal void CallOnEnable()
+    private protected static void Guard<T, TArg>(T component, TArg argument, Action<T, TArg> hook, string hookName) where T : Component
     {
-        try { OnEnable(); }
-        catch (Exception ex) { Report(ex, nameof(OnEnable)); }
-    }
-
-    internal void CallOnDisable()
-    {
-        try { OnDisable(); }
-        catch (Exception ex) { Report(ex, nameof(OnDisable)); }
-    }
-
-    internal void CallOnDestroy()
-    {
-        try { OnDestroy(); }
-        catch (Exception ex) { Report(ex, nameof(OnDestroy)); }
+        try
+        {
+            hook(component, argument);
+        }
+        catch (Exception ex)
+        {
+            component.Report(ex, hookName);
+        }
     }
 
     /// <summary>Reports a failure of one of this component's hooks or routines.</summary>

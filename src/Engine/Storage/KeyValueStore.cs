@@ -152,7 +152,7 @@ public sealed class KeyValueStore : IHostSystem
 
     private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        using var file = FreshFile.Create(path, 1);
         file.Write(bytes);
         file.Flush(flushToDisk: true);
     }

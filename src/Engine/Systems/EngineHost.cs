@@ -366,8 +366,10 @@ public sealed partial class EngineHost : IDisposable
     private static void Report(Exception ex, object system) => Log.Exception(ex, system.GetType().Name);
 
     /// <summary>
-    /// A normal quit: OnApplicationQuit, the quitting event, every loaded scene destroyed, the host
-    /// systems detached (the store saves there), the log file closed.
+    /// A normal quit: posted work still pending runs; the application goes to the background first
+    /// (OnApplicationPause(true), unless already paused), as a phone's app does before it is closed, so
+    /// what is saved there is saved on a desktop quit too; then OnApplicationQuit, the quitting event,
+    /// every loaded scene destroyed, the host systems detached (the store saves there), the log file closed.
     /// </summary>
     public void Shutdown()
     {
@@ -378,6 +380,7 @@ public sealed partial class EngineHost : IDisposable
             // What worker threads handed over before the quit still runs (a reward, a fetched setting).
             _posted.Drain();
             _posted.Close();
+            SetApplicationPaused(true);
             Dispatcher.SendQuit();
             try
             {

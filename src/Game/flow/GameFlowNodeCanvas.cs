@@ -203,7 +203,7 @@ public class GameFlowNodeCanvas : GameFlowBase
         InitChaptersFunnelData();
         if (_progress.chapter >= _chapters.Count)
         {
-            OnFlowComplete();
+            CompleteFlow();
             return;
         }
         _current = OnPrepareActionList(_progress);
@@ -249,7 +249,7 @@ public class GameFlowNodeCanvas : GameFlowBase
         OnStoreProgress();
         if (_progress.chapter >= _chapters.Count)
         {
-            OnFlowComplete();
+            CompleteFlow();
             return;
         }
         _current = CreateActiveActionList(_chapters[_progress.chapter], true);
@@ -384,6 +384,12 @@ public class GameFlowNodeCanvas : GameFlowBase
         yield return new WaitForSecondsRealtime(seconds);
         _pendingReload = null;
         ReloadFlow();
+    }
+
+    private void CompleteFlow()
+    {
+        Log.Info($"Game flow '{gameFlowId}' complete.");
+        OnFlowComplete();
     }
 
     private string ChapterName() => IsAlive(_current) ? _current.SceneObject.Name : "";

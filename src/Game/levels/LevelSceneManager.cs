@@ -6,7 +6,7 @@ using Qel.UI;
 /// loads: the id and progress of the last level load, kept after use so that reloading the scene (a
 /// restart) finds the same level with the new progress. The hand-over belongs to the running host.
 /// </summary>
-public class LevelSceneManager : SceneManagerBase
+public partial class LevelSceneManager : SceneManagerBase
 {
     internal static string _p_id
     {

@@ -20,7 +20,7 @@ public class AnimatedDisplayManager : Behaviour
         else StartCoroutine(hide);
         if (!IsAlive(display))
         {
-            done?.Invoke(false);
+            AnimatedDisplayObject.Report(done, false, display.Name);
             yield break;
         }
         if (!display.ActiveSelf) display.SetActive(true);

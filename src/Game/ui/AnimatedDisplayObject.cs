@@ -150,8 +150,10 @@ public class AnimatedDisplayObject : DisplayObject, INotificationReceiver
 
     protected override void OnDisable() => _state = AoState.Inactive;
 
+    private void Report(Action<bool>? callback, bool result) => Report(callback, result, Name);
+
     // A callback that throws must not leave the panel half-way: the state is already settled.
-    private void Report(Action<bool>? callback, bool result)
+    internal static void Report(Action<bool>? callback, bool result, string panel)
     {
         if (callback is null) return;
         try
@@ -160,7 +162,7 @@ public class AnimatedDisplayObject : DisplayObject, INotificationReceiver
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"Completion callback of panel '{Name}'");
+            Log.Exception(ex, $"Completion callback of panel '{panel}'");
         }
     }
 }

@@ -51,8 +51,16 @@ public class ObjectAnimationHandler : Behaviour
             SceneObject.AddComponent<AnimatedObject>();
     }
 
+    private const int MaxSharedWaits = 512;
+
     /// <summary>A game-time wait, shared per length so that looping phases do not allocate.</summary>
-    internal static WaitForSeconds Seconds(float seconds) => Waits.GetOrAdd(seconds, static s => new WaitForSeconds(s));
+    internal static WaitForSeconds Seconds(float seconds)
+    {
+        if (Waits.TryGetValue(seconds, out var wait)) return wait;
+        wait = new WaitForSeconds(seconds);
+        // Lengths come from content; past a few hundred distinct ones, stop keeping them.
+        return Waits.Count < MaxSharedWaits ? Waits.GetOrAdd(seconds, wait) : wait;
+    }
 
     /// <summary>Tweens the local scale, from the current value when <paramref name="from"/> is null.</summary>
     protected TransformTween ScaleTo(Vector3 to, float duration, Ease ease = Ease.Linear, Vector3? from = null)

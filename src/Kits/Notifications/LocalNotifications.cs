@@ -168,13 +168,26 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
             var loaded = JsonSerializer.Deserialize<List<LocalNotification>>(File.ReadAllText(_path), Json);
             if (loaded is not null) _pending.AddRange(loaded.Where(n => n is not null));
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // Kept aside rather than overwritten by the next save.
-            File.Move(_path, _path + ".bad", true);
-            Log.Warning($"Pending notifications in '{_path}' could not be read ({ex.Message}); kept as '{FileName}.bad', starting with none.");
+            // Kept aside rather than overwritten by the next save; any failure of parsing counts.
+            var kept = KeepAside();
+            Log.Warning($"Pending notifications in '{_path}' could not be read ({ex.Message}); {kept}, starting with none.");
         }
         DeliverDue();
+    }
+
+    private string KeepAside()
+    {
+        try
+        {
+            File.Move(_path, _path + ".bad", true);
+            return $"kept as '{FileName}.bad'";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({ex.Message})";
+        }
     }
 
     private void Save()
@@ -183,14 +196,14 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var temp = _path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = FreshFile.Create(temp))
             {
                 JsonSerializer.Serialize(stream, _pending, Json);
                 stream.Flush(true);
             }
             File.Move(temp, _path, true);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Pending notifications could not be saved to '{_path}': {ex.Message}");
         }

@@ -3,7 +3,7 @@ using Nature.Engine.Audio;
 using Nature.Engine.Rendering;
 using Nature.Engine.UI;
 
-namespace Nature.App;
+namespace Nature.Demo;
 
 /// <summary>
 /// The showcase's clickable cube: swaps between two colours and beeps on each click (through the

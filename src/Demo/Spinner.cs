@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nature.Engine;
 
-namespace Nature.App;
+namespace Nature.Demo;
 
 /// <summary>Turns its object about Y, so that every frame moves something.</summary>
 public sealed class Spinner : Behaviour

@@ -3,13 +3,13 @@ using Nature.Engine;
 using Nature.Engine.Particles;
 using Nature.Engine.Rendering;
 
-namespace Nature.App;
+namespace Nature.Demo;
 
 /// <summary>
 /// "stress": a grid of 500 lit primitives, a fountain of particles and 100 overlay labels, for
 /// measuring the window's frame time (bench/window.sh). Built in code, like the showcase fallback.
 /// </summary>
-internal sealed class StressSceneSource : ISceneSource
+public sealed class StressSceneSource : ISceneSource
 {
     public const string SceneName = "stress";
     private const int Primitives = 500;
