@@ -5,7 +5,7 @@ using Qel.Core;
 using Qel.UI;
 using ExitCanvas = Qel.ResumeExitCanvas.ResumeExitCanvas;
 
-namespace Nature.App;
+namespace Nature.Demo;
 
 /// <summary>
 /// The ads demo scene's buttons: an interstitial, a rewarded advertisement (showing the reward it
