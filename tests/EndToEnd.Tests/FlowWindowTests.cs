@@ -36,7 +36,7 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
             Click(ButtonX, ViewOkY);
             app.WaitForLine("Scene 'level' loaded.");
             var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!app.Output.Contains("Game flow 'nature' complete.", StringComparison.Ordinal))
+            while (!app.Output.Contains("Game flow 'flow_test' complete.", StringComparison.Ordinal))
             {
                 Assert.True(DateTime.UtcNow < deadline, "the level did not end. Output:\n" + app.Output);
                 Click(GlowX, GlowY);
@@ -47,7 +47,7 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
         using (var again = AppRun.Start(["--scene", "flow_test", "--frames", "60", "--headless", "--data-dir", DataDir], x.Display, x.AlsaConfig))
         {
             Assert.True(again.WaitForExit() == 0, again.Output);
-            Assert.Contains("Game flow 'nature' complete.", again.Output);
+            Assert.Contains("Game flow 'flow_test' complete.", again.Output);
             Assert.DoesNotContain("Scene 'flow_test_scene' loaded.", again.Output);
         }
     }

@@ -44,6 +44,7 @@ public sealed class ContentChecker
             CheckSceneList(source);
             CheckResources(capture);
             CheckScenes(source, capture);
+            CheckBlockoutLevels();
         }
         finally
         {
@@ -68,6 +69,13 @@ public sealed class ContentChecker
             }
             if (entry is DirectoryInfo sub) CheckLinks(sub, realRoot);
         }
+    }
+
+    private void CheckBlockoutLevels()
+    {
+        var levels = new BlockoutLevelCheck(_root);
+        levels.Run();
+        _errors.AddRange(levels.Errors);
     }
 
     private void CheckSceneList(RecordingSource source)

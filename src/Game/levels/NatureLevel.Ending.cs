@@ -4,6 +4,9 @@ using Qel.MiniGames;
 
 public partial class NatureLevel
 {
+    private const string RetryPlacement = "retry_level";
+    private const string RetryAdModeKey = "retryAdMode";
+
     /// <summary>
     /// A won mini-game completes the level; a lost one leaves the task open and shows the fail view.
     /// A mini-game that aborted (its template broke) aborts the level rather than offering a retry of it.
@@ -35,7 +38,25 @@ public partial class NatureLevel
     public void RetryLevel()
     {
         if (_ended) return;
+        RequestRetryAd();
         RestartLevel(_gameResult?.progress ?? 0);
+    }
+
+    /// <summary>
+    /// In the game's own flow the remote "retryAdMode" + chapter (else "retryAdMode", else 1) decides:
+    /// 0 no advertisement, -1 the cool-down is cleared first, anything else a plain request.
+    /// </summary>
+    private void RequestRetryAd()
+    {
+        var mode = 1;
+        if (GetFlowManager() is NatureGameFlow flow)
+        {
+            var chapter = flow.GetChapterIndex().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            mode = SettingsService.GetVariableInt(RetryAdModeKey + chapter, SettingsService.GetVariableInt(RetryAdModeKey, 1));
+        }
+        if (mode == 0) return;
+        if (mode == -1) AdService.ClearCooldown();
+        AdService.ShowInterstitialAd(RetryPlacement);
     }
 
     public void PassLevel() => EndLevel(LevelTrackingEvent.Pass, FlowTaskResult.LevelResult.Pass);

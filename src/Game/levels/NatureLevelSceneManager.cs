@@ -85,6 +85,7 @@ public class NatureLevelSceneManager : LevelSceneManager
     public void ClickMenu()
     {
         BlockInput(true);
+        MainMenuManager.OpenMainMenu();
     }
 
     private static Transform? FindBelow(Transform root, string name)

@@ -30,8 +30,16 @@ public sealed class ClickTargetMiniGame : MiniGame
         var cam = GetActiveCamera();
         if (cam is null || !IsInRequiredArea(new Vector3(position, 0f), false)) return;
         if (!Physics.Raycast(cam.ScreenPointToRay(position), out var hit)) return;
-        if (IsPartOf(hit.Transform, winTarget)) End(1, MiniGameResult.LevelResult.Succeed, 0, "", GetProgressParameter());
-        else if (IsPartOf(hit.Transform, loseTarget)) End(0, MiniGameResult.LevelResult.Fail, 0, "", GetProgressParameter() + 1);
+        if (IsPartOf(hit.Transform, winTarget))
+        {
+            Log.Info($"Mini-game '{Name}': the win target was clicked.");
+            End(1, MiniGameResult.LevelResult.Succeed, 0, "", GetProgressParameter());
+        }
+        else if (IsPartOf(hit.Transform, loseTarget))
+        {
+            Log.Info($"Mini-game '{Name}': the lose target was clicked.");
+            End(0, MiniGameResult.LevelResult.Fail, 0, "", GetProgressParameter() + 1);
+        }
     }
 
     private static bool IsPartOf(Transform hit, SceneObject? target)

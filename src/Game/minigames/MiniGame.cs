@@ -3,6 +3,7 @@ using Nature.Engine;
 using Nature.Engine.Rendering;
 using Nature.Engine.Timeline;
 using Nature.Engine.UI;
+using Qel.Core;
 
 namespace Qel.MiniGames;
 
@@ -95,9 +96,15 @@ public abstract partial class MiniGame : Behaviour, INotificationReceiver
         else SceneObject.SetActive(false);
     }
 
-    /// <summary>The game's routine, run by the container. The base marks the game running.</summary>
+    /// <summary>The game's routine, run by the container. The base shows or hides the banner and marks the game running.</summary>
     public virtual IEnumerator OnExecute()
     {
+        var banners = SceneObject.FindFirstOfType<BannerAdsManager>();
+        if (banners is not null)
+        {
+            if (hideBanners) banners.HideBanner();
+            else banners.ShowBanner();
+        }
         NotifyStartExecution();
         yield return WaitForEndOfFrame.Instance;
     }

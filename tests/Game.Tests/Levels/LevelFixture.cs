@@ -1,5 +1,6 @@
 using Nature.Engine;
 using Nature.Engine.Rendering;
+using Nature.Sdks.Ads;
 using Nature.Testing;
 using Qel.Core;
 using Qel.MiniGames;
@@ -34,6 +35,13 @@ public sealed class LevelTestFlow : GameFlowBase
 public sealed class LevelFixture : IDisposable
 {
     public LevelFixture(Action<ContentFolder>? content = null, params (string Key, string Value)[] remote)
+        : this(false, true, content, remote)
+    {
+    }
+
+    /// <param name="ads">Also the ad service on the test ad network (loads in 0.2 s) and a banner manager.</param>
+    /// <param name="testFlow">Make the <see cref="LevelTestFlow"/> driver (a test may bring its own).</param>
+    public LevelFixture(bool ads, bool testFlow = true, Action<ContentFolder>? content = null, params (string Key, string Value)[] remote)
     {
         Content = new ContentFolder();
         Content.Write("scenes/level.scene.json", LevelScene);
@@ -46,10 +54,10 @@ public sealed class LevelFixture : IDisposable
         Content.Write("resources/Worlds/stock.json", """{ "name": "World", "components": [ { "type": "GameWorldBase" } ] }""");
         content?.Invoke(Content);
         Host = TestHost.Create(contentRoot: Content.Root, sceneList: new[] { "level", "world", "world_lit", "empty", "hand" });
-        Boot(remote);
+        if (ads) AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 1, LoadLatency = 0.2, CallbackLatency = 0.02, CloseDelay = 0.5 });
+        Boot(remote, ads);
         SceneManager.LoadScene("empty");
-        var o = new SceneObject("Flow");
-        Flow = o.AddComponent<LevelTestFlow>();
+        if (testFlow) _flow = new SceneObject("Flow").AddComponent<LevelTestFlow>();
         Host.Step();
     }
 
@@ -57,7 +65,9 @@ public sealed class LevelFixture : IDisposable
 
     public TestHost Host { get; }
 
-    public LevelTestFlow Flow { get; }
+    private readonly LevelTestFlow? _flow;
+
+    public LevelTestFlow Flow => _flow ?? throw new InvalidOperationException("This fixture has no test flow.");
 
     public Core.RecordingAnalyticsSource Analytics { get; private set; } = null!;
 
@@ -86,6 +96,17 @@ public sealed class LevelFixture : IDisposable
         return Find<NatureLevel>()!;
     }
 
+    /// <summary>Runs frames (letting the test ad network's callbacks land) until the condition holds.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Host.Step();
+            AdNetworkAgent.Current.WaitForCallbacks();
+        }
+        Assert.True(condition(), "condition not met in time");
+    }
+
     public ScriptedGame? Game => Find<MiniGameContainer>()?.GetMiniGame() as ScriptedGame;
 
     public NatureLevelSceneManager Manager => Find<NatureLevelSceneManager>()!;
@@ -100,7 +121,7 @@ public sealed class LevelFixture : IDisposable
         Content.Dispose();
     }
 
-    private void Boot((string Key, string Value)[] remote)
+    private void Boot((string Key, string Value)[] remote, bool ads)
     {
         var root = new SceneObject("Services");
         root.AddComponent<QelCore>();
@@ -109,6 +130,14 @@ public sealed class LevelFixture : IDisposable
         settings.AddComponent<SettingsService>();
         var source = settings.AddComponent<Core.DictionarySettingsSource>();
         foreach (var (k, v) in remote) source.values[k] = v;
+        if (ads)
+        {
+            root.AddComponent<BannerAdsManager>();
+            var adService = new SceneObject("AdService");
+            adService.Transform.SetParent(root.Transform, false);
+            adService.AddComponent<AdService>();
+            adService.AddComponent<IronSourceAdSource>();
+        }
         var analytics = new SceneObject("Analytics");
         analytics.Transform.SetParent(root.Transform, false);
         analytics.AddComponent<AnalyticsService>();
