@@ -112,24 +112,31 @@ internal sealed class AppOptions
                     o.NoAntialiasing = true;
                     break;
                 default:
-                    throw new UsageException($"Unknown option '{arg}'.");
+                    throw new UsageException($"Unknown option '{Cut(arg)}'.");
             }
         }
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ScreenshotEvery is not null && o.Screenshot is null) throw new UsageException("--screenshot-every needs --screenshot PATH.");
         if (o.Scene is { Length: 0 }) throw new UsageException("--scene needs a scene name.");
+        if (o.DataDir is { } dir && !IsPath(dir)) throw new UsageException("--data-dir needs a folder path.");
+        if (o.Screenshot is { } shot && !IsPath(shot)) throw new UsageException("--screenshot needs a file path.");
         return o;
     }
+
+    private static bool IsPath(string path) => !string.IsNullOrWhiteSpace(path) && !path.Contains('\0');
+
+    /// <summary>A bad value is echoed only in part.</summary>
+    private static string Cut(string value) => value.Length <= 40 ? value : value[..37] + "...";
 
     private static int PositiveInt(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : throw new UsageException($"{option} expects a whole number above 0, not '{value}'.");
+            : throw new UsageException($"{option} expects a whole number above 0, not '{Cut(value)}'.");
 
     private static int NonNegativeInt(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? n
-            : throw new UsageException($"{option} expects a whole number, 0 or more, not '{value}'.");
+            : throw new UsageException($"{option} expects a whole number, 0 or more, not '{Cut(value)}'.");
 
     private static (int, int) Size(string value)
     {
@@ -139,7 +146,7 @@ internal sealed class AppOptions
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
             return (w, h);
-        throw new UsageException($"--size expects WIDTHxHEIGHT between 64 and 16384 pixels, not '{value}'.");
+        throw new UsageException($"--size expects WIDTHxHEIGHT between 64 and 16384 pixels, not '{Cut(value)}'.");
     }
 
     private static KeyValuePair<string, string>? ServiceSetting(string arg)
@@ -148,7 +155,7 @@ internal sealed class AppOptions
         var eq = arg.IndexOf('=');
         if (eq < 0) return null;
         var key = arg[2..eq];
-        if (!SdkSettings.Keys.Contains(key)) throw new UsageException($"Unknown setting '{key}'.");
+        if (!SdkSettings.Keys.Contains(key)) throw new UsageException($"Unknown setting '{Cut(key)}'.");
         return new(key, arg[(eq + 1)..]);
     }
 }

@@ -3,30 +3,81 @@ using System.Globalization;
 
 namespace Nature.App;
 
-/// <summary>Frame times and memory for --stats: time to the first presented frame, frames per second, 99th percentile, peak memory.</summary>
+/// <summary>
+/// Frame times and memory for --stats: time to the first presented frame, frames per second, 99th
+/// percentile, peak memory. Frame times go into a fixed histogram, so a run of any length costs
+/// the same memory.
+/// </summary>
 internal sealed class FrameStats
 {
-    private readonly List<double> _frameMs = new(4096);
+    /// <summary>The first frames load GPU resources: up to this many are left out of the steady figures.</summary>
+    private const int WarmUpFrames = 10;
+
+    /// <summary>Histogram resolution (the summary prints two decimals) and range; longer frames share the last bucket.</summary>
+    private const double BucketMs = 0.01;
+    private const int Buckets = 25_000;
+
     private readonly Stopwatch _watch = new();
+    private readonly double[] _warmUp = new double[WarmUpFrames];
+    private readonly int[] _histogram = new int[Buckets + 1];
+    private long _frames;
+    private long _steadyFrames;
+    private double _steadySum;
+    private double _longest;
     private double? _firstFrameMs;
+    private bool _shortRunCounted;
 
     public void BeginFrame() => _watch.Restart();
 
     public void EndFrame()
     {
-        _frameMs.Add(_watch.Elapsed.TotalMilliseconds);
+        Add(_watch.Elapsed.TotalMilliseconds);
         _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Records one frame's time.</summary>
+    internal void Add(double ms)
+    {
+        if (_frames < WarmUpFrames) _warmUp[_frames] = ms;
+        else AddSteady(ms);
+        _frames++;
     }
 
     public string Summary()
     {
-        // The first frames load GPU resources: leave them out of the steady-state figures.
-        var steady = _frameMs.Skip(Math.Min(10, _frameMs.Count / 2)).Order().ToArray();
+        // A short run keeps its later half, as if the warm-up were half of it.
+        if (_frames < 2 * WarmUpFrames && !_shortRunCounted)
+        {
+            for (var i = (int)(_frames / 2); i < Math.Min(_frames, WarmUpFrames); i++) AddSteady(_warmUp[i]);
+            _shortRunCounted = true;
+        }
         var c = CultureInfo.InvariantCulture;
-        var mean = steady.Length > 0 ? steady.Average() : 0;
-        var p99 = steady.Length > 0 ? steady[Math.Min(steady.Length - 1, (int)Math.Ceiling(steady.Length * 0.99) - 1)] : 0;
+        var mean = _steadyFrames > 0 ? _steadySum / _steadyFrames : 0;
+        var p99 = Percentile(0.99);
         return string.Create(c,
-            $"Stats: first frame after {_firstFrameMs ?? 0:F0} ms from process start; {steady.Length} steady frames, {(mean > 0 ? 1000 / mean : 0):F1} fps, p99 frame {p99:F2} ms; peak memory {PeakResidentMegabytes():F1} MB");
+            $"Stats: first frame after {_firstFrameMs ?? 0:F0} ms from process start; {_steadyFrames} steady frames, {(mean > 0 ? 1000 / mean : 0):F1} fps, p99 frame {p99:F2} ms; peak memory {PeakResidentMegabytes():F1} MB");
+    }
+
+    private void AddSteady(double ms)
+    {
+        _steadyFrames++;
+        _steadySum += ms;
+        _longest = Math.Max(_longest, ms);
+        _histogram[(int)Math.Clamp(ms / BucketMs, 0, Buckets)]++;
+    }
+
+    /// <summary>The frame time below which the share <paramref name="q"/> of steady frames lie (to the bucket's width).</summary>
+    private double Percentile(double q)
+    {
+        if (_steadyFrames == 0) return 0;
+        var rank = (long)Math.Ceiling(_steadyFrames * q);
+        long seen = 0;
+        for (var i = 0; i < Buckets; i++)
+        {
+            seen += _histogram[i];
+            if (seen >= rank) return Math.Min((i + 1) * BucketMs, _longest);
+        }
+        return _longest;
     }
 
     /// <summary>VmHWM from /proc (Linux); the working set peak elsewhere.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime;
+using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Raylib;
 using Nature.Kits.Notifications;
@@ -41,10 +42,16 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Fatal error: {ex.Message}");
-            Log.Exception(ex, "App");
-            return 1;
+            // Before the host exists there is no log file: the console is all there is.
+            return Fatal(ex);
         }
+    }
+
+    private static int Fatal(Exception ex)
+    {
+        Console.Error.WriteLine($"Fatal error: {ex.Message}");
+        Log.Exception(ex, "App");
+        return 1;
     }
 
     private static int Run(AppOptions options)
@@ -97,6 +104,11 @@ public static class Program
             RunFrames(host, backend, options);
             return 0;
         }
+        catch (Exception ex)
+        {
+            // Reported here, while the log file is still open; the host shuts down after.
+            return Fatal(ex);
+        }
         finally
         {
             host.Shutdown();
@@ -104,11 +116,15 @@ public static class Program
         }
     }
 
-    /// <summary>--scene, else the first of the application's scenes; the stress scene is always there for measuring.</summary>
+    /// <summary>--scene, else the first of the application's scenes; the stress scene, built in code, only when asked for.</summary>
     private static string StartScene(EngineHost host, AppOptions options)
     {
-        if (host.SceneSource is { } content) host.SceneSource = new SceneSources(content, new StressSceneSource());
-        if (options.Scene is { } named) return named;
+        if (options.Scene is { } named)
+        {
+            if (named == StressSceneSource.SceneName && host.SceneSource is { } content)
+                host.SceneSource = new SceneSources(content, new StressSceneSource());
+            return named;
+        }
         return host.SceneList.Count > 0 ? host.SceneList[0] : throw new InvalidOperationException("content/scenes/scenes.json lists no scene to start in.");
     }
 

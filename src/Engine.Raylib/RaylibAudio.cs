@@ -16,11 +16,27 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
     }
 
-    /// <summary>Opens the default device; null (silence, no error) when there is none.</summary>
+    /// <summary>
+    /// Opens the default device; null when there is none, after the one line "No sound device: audio is
+    /// silent." instead of the sound libraries' own errors.
+    /// </summary>
     public static RaylibAudio? TryOpen()
     {
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudio();
+        SetTraceLogLevel(TraceLogLevel.None);
+        bool ready;
+        try
+        {
+            ready = AlsaErrorSilencer.Run(static () =>
+            {
+                InitAudioDevice();
+                return IsAudioDeviceReady();
+            });
+        }
+        finally
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (ready) return new RaylibAudio();
         Log.Info("No sound device: audio is silent.");
         return null;
     }

@@ -13,6 +13,7 @@ public sealed class RaylibBackend : IDisposable
 {
     private static bool _windowOpen;
     private readonly EngineHost _host;
+    private readonly FullScreenToggle _fullScreen;
     private bool _disposed;
 
     private RaylibBackend(EngineHost host, RaylibWindowOptions options)
@@ -49,8 +50,10 @@ public sealed class RaylibBackend : IDisposable
         // UI text wraps with the metrics of the font it is drawn in.
         UI.Text.Measurer = new RaylibTextMeasurer(Text);
         Input = new RaylibInput(host);
+        _fullScreen = new FullScreenToggle(host);
         host.Renderer = Renderer;
         host.AddInputSource(Input);
+        host.AddInputSource(_fullScreen);
         if (options.Audio)
         {
             Audio = RaylibAudio.TryOpen();
@@ -107,6 +110,7 @@ public sealed class RaylibBackend : IDisposable
         _disposed = true;
         if (_host.Renderer == Renderer) _host.Renderer = null;
         _host.RemoveInputSource(Input);
+        _host.RemoveInputSource(_fullScreen);
         if (Audio is not null)
         {
             var system = _host.FindSystem<AudioSystem>();

@@ -6,8 +6,7 @@ namespace Nature.Engine.Raylib;
 
 /// <summary>
 /// Feeds the window into the engine at the frame's input step: the mouse as the primary pointer
-/// (bottom-left origin), keys (Escape is back), the window size, F11 for full screen, and focus and
-/// minimise as the application's focus and pause. While minimised or out of focus the game clock
+/// (bottom-left origin), keys (Escape is back), the window size, and focus and minimise as the application's focus and pause. While minimised or out of focus the game clock
 /// is held (audio pauses with it), and a held pointer or key is let go when focus leaves.
 /// </summary>
 public sealed class RaylibInput : IInputSource
@@ -15,15 +14,11 @@ public sealed class RaylibInput : IInputSource
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly EngineHost _host;
     private readonly WindowFocus _focus;
-    private bool _fullScreen;
-    private (int Width, int Height) _windowedSize;
 
     internal RaylibInput(EngineHost host)
     {
         _host = host;
         _focus = new WindowFocus(host);
-        // host.FullScreen keeps what was asked for; the first poll applies it.
-        _fullScreen = IsWindowFullscreen();
     }
 
     public void Poll(InputState input)
@@ -46,8 +41,6 @@ public sealed class RaylibInput : IInputSource
             if (IsKeyPressed(raylibKey)) input.PressKey(key);
             if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
         }
-        if (IsKeyPressed(KeyboardKey.F11)) _host.FullScreen = !_host.FullScreen;
-        if (_host.FullScreen != _fullScreen) ToggleFullScreen();
     }
 
     private void PollWindow(InputState input)
@@ -55,22 +48,6 @@ public sealed class RaylibInput : IInputSource
         if (IsWindowResized() || GetScreenWidth() != _host.ScreenWidth || GetScreenHeight() != _host.ScreenHeight)
             _host.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         _focus.Apply(input, IsWindowFocused(), IsWindowMinimized());
-    }
-
-    /// <summary>Full screen at the monitor's size; back in a window at the size it had before.</summary>
-    private void ToggleFullScreen()
-    {
-        var leaving = _fullScreen;
-        if (!leaving)
-        {
-            _windowedSize = (GetScreenWidth(), GetScreenHeight());
-            var monitor = GetCurrentMonitor();
-            SetWindowSize(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        }
-        Raylib_cs.Raylib.ToggleFullscreen();
-        if (leaving) SetWindowSize(_windowedSize.Width, _windowedSize.Height);
-        _fullScreen = IsWindowFullscreen();
-        _host.FullScreen = _fullScreen;
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()

@@ -21,8 +21,11 @@ internal sealed class AppRun : IDisposable
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Nature.App.dll");
 
-    /// <summary>Starts the App; <paramref name="display"/> null removes DISPLAY and WAYLAND_DISPLAY.</summary>
-    public static AppRun Start(IEnumerable<string> args, string? display, string? alsaConfig = null)
+    /// <summary>
+    /// Starts the App (the built one, or <paramref name="appDll"/>); <paramref name="display"/> null
+    /// removes DISPLAY and WAYLAND_DISPLAY.
+    /// </summary>
+    public static AppRun Start(IEnumerable<string> args, string? display, string? alsaConfig = null, string? appDll = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
@@ -31,7 +34,7 @@ internal sealed class AppRun : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(AppDll);
+        info.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) info.Environment.Remove("DISPLAY");

@@ -34,7 +34,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(app.WaitForExit() == 0, app.Output);
         var log = File.ReadAllText(Path.Combine(data, "logs", "nature.log"));
         Assert.Contains("started in scene 'boot' (headless)", log);
-        Assert.Contains("Scene 'showcase' loaded.", log);
+        Assert.Contains("Scene 'menu' loaded.", log);
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

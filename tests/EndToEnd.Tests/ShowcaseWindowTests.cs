@@ -21,7 +21,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
     public void The_showcase_draws_its_clear_colour_a_lit_cube_and_text()
     {
         if (!x.Ready(nameof(The_showcase_draws_its_clear_colour_a_lit_cube_and_text))) return;
-        using var app = AppRun.Start(["--frames", "20", "--screenshot", Shot, "--data-dir", DataDir], x.Display, x.AlsaConfig);
+        using var app = AppRun.Start(["--scene", "showcase", "--frames", "20", "--screenshot", Shot, "--data-dir", DataDir], x.Display, x.AlsaConfig);
         Assert.True(app.WaitForExit() == 0, app.Output);
 
         var s = Screenshot.Load(Shot);
@@ -47,11 +47,26 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
     }
 
     [Fact]
+    public void Without_a_sound_device_the_console_has_one_line_about_it()
+    {
+        if (!x.Ready(nameof(Without_a_sound_device_the_console_has_one_line_about_it))) return;
+        // An ALSA configuration without devices: the library would print its probing errors.
+        var noDevices = Path.Combine(_dir, "no-devices.conf");
+        File.WriteAllText(noDevices, "");
+        using var app = AppRun.Start(["--scene", "showcase", "--frames", "3", "--no-antialiasing", "--data-dir", DataDir], x.Display, noDevices);
+        Assert.True(app.WaitForExit() == 0, app.Output);
+
+        Assert.Single(app.Output.Split('\n'), l => l == "No sound device: audio is silent.");
+        Assert.DoesNotContain("ALSA lib", app.Output);
+        Assert.DoesNotContain("AUDIO:", app.Output);
+    }
+
+    [Fact]
     public void The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps()
     {
         if (!x.Ready(nameof(The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps))) return;
         using var app = AppRun.Start(
-            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+            ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
         app.WaitForLine("Screenshot saved");
         var s = Screenshot.Load(Shot);
 
@@ -79,7 +94,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
     {
         if (!x.Ready(nameof(Clicking_the_cube_turns_it_blue))) return;
         using var app = AppRun.Start(
-            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+            ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
         app.WaitForLine("Screenshot saved");
         var before = Screenshot.Load(Shot).Mean(CubeX, CubeY);
         Assert.True(before.R > 2 * before.B, $"cube before the click is {before}");
@@ -99,7 +114,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
     {
         if (!x.Ready(nameof(Escape_does_not_close_the_window_and_a_resize_reaches_the_drawing))) return;
         using var app = AppRun.Start(
-            ["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+            ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
         app.WaitForLine("Screenshot saved");
         Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "key", "Escape", "windowsize", "%1", "600", "700");
         // Frames keep coming after Escape, and soon at the new size.

@@ -1,11 +1,13 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Nature.Testing;
 
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>
 /// A private Xvfb server for the window tests, shared by the tests of one run. When none can be
-/// started (no Xvfb installed), <see cref="Display"/> is null and the window tests say so and pass.
+/// started (no Xvfb installed), <see cref="Display"/> is null and the window tests say so: skipped
+/// on a developer's machine, failed where CI is set.
 /// </summary>
 public sealed class XServer : IDisposable
 {
@@ -51,13 +53,8 @@ public sealed class XServer : IDisposable
 
     public string AlsaConfig { get; }
 
-    /// <summary>True when a window can be tested; otherwise writes why the test does nothing.</summary>
-    public bool Ready(string test)
-    {
-        if (Display is not null) return true;
-        Console.WriteLine($"SKIPPED {test}: no X server could be started: {Reason}");
-        return false;
-    }
+    /// <summary>True when a window can be tested; otherwise see <see cref="WindowTestGate"/>.</summary>
+    public bool Ready(string test) => WindowTestGate.Ready(test, Display, Reason);
 
     public void Dispose()
     {

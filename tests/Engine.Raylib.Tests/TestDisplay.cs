@@ -1,13 +1,15 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Nature.Testing;
 
 namespace Nature.Engine.Raylib.Tests;
 
 /// <summary>
 /// A private Xvfb for the in-process window tests, started once per run. The display is set in the
 /// native environment (raylib reads it there), so the window opens in this process.
-/// When no X server can be started the window tests say so and pass.
+/// When no X server can be started the window tests say so: skipped on a developer's machine,
+/// failed where CI is set.
 /// </summary>
 internal static class TestDisplay
 {
@@ -15,12 +17,7 @@ internal static class TestDisplay
     private static Process? _xvfb;
     private static string _reason = "";
 
-    public static bool Ready(string test)
-    {
-        if (Display.Value is not null) return true;
-        Console.WriteLine($"SKIPPED {test}: no X server could be started: {_reason}");
-        return false;
-    }
+    public static bool Ready(string test) => WindowTestGate.Ready(test, Display.Value, _reason);
 
     private static string? Start()
     {

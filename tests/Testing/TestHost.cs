@@ -4,18 +4,23 @@ using Nature.Engine;
 namespace Nature.Testing;
 
 /// <summary>
-/// A headless engine for tests: a fixed frame delta, a manual real-time clock, scripted input,
-/// captured log lines and a fresh data folder that is removed on dispose.
+/// A headless engine for tests: a fixed frame delta, a manual real-time clock with a calendar clock
+/// that moves with it (from <see cref="WallClockStart"/>), scripted input, captured log lines and a
+/// fresh data folder that is removed on dispose.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
+    /// <summary>Where the calendar clock of a new host starts: midday, mid-month, so small steps stay on one day.</summary>
+    public static readonly DateTime WallClockStart = new(2026, 3, 15, 12, 0, 0, DateTimeKind.Utc);
+
     private readonly bool _ownsDataPath;
 
-    private TestHost(EngineOptions options, ManualClock clock, float frameDelta, bool ownsDataPath)
+    private TestHost(EngineOptions options, ManualClock clock, ManualWallClock wallClock, float frameDelta, bool ownsDataPath)
     {
         Log.EchoToConsole = false;
         LogCapture = Log.Capture();
         Clock = clock;
+        WallClock = wallClock;
         FrameDelta = frameDelta;
         _ownsDataPath = ownsDataPath;
         Engine = new EngineHost(options);
@@ -37,12 +42,14 @@ public sealed class TestHost : IDisposable
         int screenHeight = 960)
     {
         var clock = new ManualClock();
+        var wallClock = new ManualWallClock(clock, WallClockStart);
         var owns = dataPath is null;
         dataPath ??= Path.Combine(Path.GetTempPath(), "nature-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataPath);
         var options = new EngineOptions
         {
             Clock = clock,
+            WallClock = wallClock,
             DataPath = dataPath,
             ContentRoot = contentRoot ?? DataFolders.DefaultContent(),
             SceneList = sceneList ?? Array.Empty<string>(),
@@ -52,12 +59,14 @@ public sealed class TestHost : IDisposable
             ScreenHeight = screenHeight,
             Version = "0.1.0-test",
         };
-        return new TestHost(options, clock, frameDelta, owns);
+        return new TestHost(options, clock, wallClock, frameDelta, owns);
     }
 
     public EngineHost Engine { get; }
 
     public ManualClock Clock { get; }
+
+    public ManualWallClock WallClock { get; }
 
     public ScriptedInput Input { get; }
 

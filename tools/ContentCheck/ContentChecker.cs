@@ -40,6 +40,7 @@ public sealed class ContentChecker
                 Headless = true,
                 Version = "contentcheck",
             });
+            CheckLinks(new DirectoryInfo(_root), RealRoot());
             CheckSceneList(source);
             CheckResources(capture);
             CheckScenes(source, capture);
@@ -49,6 +50,24 @@ public sealed class ContentChecker
         {
             Log.EchoToConsole = echo;
             Directory.Delete(data, true);
+        }
+    }
+
+    private string RealRoot() => new DirectoryInfo(_root).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? _root;
+
+    /// <summary>The game refuses to follow a symbolic link out of the content folder; such a link is an error here.</summary>
+    private void CheckLinks(DirectoryInfo folder, string realRoot)
+    {
+        foreach (var entry in folder.EnumerateFileSystemInfos().OrderBy(e => e.Name, StringComparer.Ordinal))
+        {
+            if (entry.LinkTarget is not null)
+            {
+                var target = entry.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+                if (target is null || !(target == realRoot || target.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+                    _errors.Add($"{Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')}: $: a symbolic link that leads out of the content folder (the game refuses it)");
+                continue;
+            }
+            if (entry is DirectoryInfo sub) CheckLinks(sub, realRoot);
         }
     }
 
@@ -107,7 +126,12 @@ public sealed class ContentChecker
             }
             catch (JsonException ex)
             {
-                _errors.Add($"{file}: $: invalid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+                _errors.Add($"{file}: $: invalid JSON (line {ex.LineNumber + 1}): {Cut(ex.Message)}");
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A fault the loaders did not turn into a content error is still this file's error, not the checker's end.
+                _errors.Add($"{file}: $: {ex.GetType().Name}: {Cut(ex.Message)}");
             }
             ReportLoggedErrors(capture, file, null);
         }
@@ -122,8 +146,25 @@ public sealed class ContentChecker
             source.Failure = null;
             SceneManager.LoadScene(name, LoadSceneMode.Single);
             if (source.Failure is not null) _errors.Add(source.Failure.Message);
-            ReportLoggedErrors(capture, $"{SceneList.ScenesFolder}/{name}{ContentSceneSource.Extension}", source.Failure);
+            var file = $"{SceneList.ScenesFolder}/{name}{ContentSceneSource.Extension}";
+            ReportLoggedErrors(capture, file, source.Failure);
+            CheckFlows(file, capture);
         }
+    }
+
+    /// <summary>A game-flow driver's chapters must load what exists; drivers survive loads, so each goes after its check.</summary>
+    private void CheckFlows(string file, LogCapture capture)
+    {
+        var drivers = SceneObject.FindAllOfType<GameFlowBase>(includeInactive: true);
+        if (drivers.Length == 0) return;
+        var sceneList = File.Exists(Path.Combine(_root, SceneList.ScenesFolder, SceneList.FileName)) ? SceneList.LoadOrReport(_root) : Array.Empty<string>();
+        foreach (var driver in drivers)
+        {
+            _errors.AddRange(FlowReferences.Check(driver, file, sceneList));
+            EngineObject.DestroyImmediate(driver.Transform.Root.SceneObject);
+        }
+        // Lookups of the chapter folder that fall back to "Levels/" log a miss; that is no error.
+        capture.Clear();
     }
 
     /// <summary>Errors logged while loading (a hook that threw, a resource that failed) count too.</summary>
@@ -135,6 +176,9 @@ public sealed class ContentChecker
             _errors.Add($"{file}: $: {line}");
         }
     }
+
+    /// <summary>Parser messages may quote the bad text; a report line keeps only the start.</summary>
+    private static string Cut(string text) => text.Length <= 300 ? text : text[..297] + "...";
 
     private enum Kind
     {
@@ -154,7 +198,16 @@ public sealed class ContentChecker
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return Kind.Data;
         if (root.TryGetProperty("assetType", out _)) return Kind.Asset;
-        var keys = root.EnumerateObject().Select(p => p.Name).ToArray();
+        string[] keys;
+        try
+        {
+            keys = root.EnumerateObject().Select(p => p.Name).ToArray();
+        }
+        catch (InvalidOperationException)
+        {
+            // A key that cannot be decoded: the template reader names it with its path.
+            return Kind.Template;
+        }
         var looksLikeObject = keys.Contains("components") || keys.Contains("children") || keys.Contains("template")
             || (keys.Contains("name") && keys.All(TemplateKeys.Contains));
         return looksLikeObject ? Kind.Template : Kind.Data;

@@ -4,7 +4,7 @@ namespace Nature.Engine.Audio;
 /// Keeps every playing voice's clock and drives the sound output, if any. Clocks run in real time
 /// scaled by pitch, and stand still while the game clock is held (a minimised window).
 /// </summary>
-public sealed class AudioSystem : IAnimationSystem, IHostSystem
+public sealed class AudioSystem : IFrameSystem, IHostSystem
 {
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _spare = new();
@@ -16,7 +16,7 @@ public sealed class AudioSystem : IAnimationSystem, IHostSystem
 
     public static AudioSystem Current => EngineHost.Current.GetSystem<AudioSystem>();
 
-    public int AnimationOrder => 1000;
+    public FramePhase Phase => FramePhase.AfterAnimation;
 
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
@@ -68,7 +68,7 @@ public sealed class AudioSystem : IAnimationSystem, IHostSystem
         _host = null;
     }
 
-    public void Animate()
+    public void RunFrame()
     {
         var held = _host?.GameClockPaused ?? false;
         if (held != _heldByHost)

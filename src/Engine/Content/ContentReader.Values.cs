@@ -18,6 +18,7 @@ internal sealed partial class ContentReader
             throw Fail(path, $"null is not a {TypeName(type)}");
         }
         if (Nullable.GetUnderlyingType(type) is { } underlying) type = underlying;
+        if (ContentConverters.Find(type) is { } converter) return Convert(converter, type, e, path);
         if (type == typeof(string)) return ReadString(e, path);
         if (type == typeof(bool)) return ReadBool(e, path);
         if (type == typeof(int)) return (int)ReadInteger(e, path, int.MinValue, int.MaxValue, type);
@@ -25,7 +26,7 @@ internal sealed partial class ContentReader
         if (type == typeof(short)) return (short)ReadInteger(e, path, short.MinValue, short.MaxValue, type);
         if (type == typeof(byte)) return (byte)ReadInteger(e, path, byte.MinValue, byte.MaxValue, type);
         if (type == typeof(uint)) return (uint)ReadInteger(e, path, uint.MinValue, uint.MaxValue, type);
-        if (type == typeof(float)) return (float)ReadNumber(e, path, type);
+        if (type == typeof(float)) return ReadFloat(e, path);
         if (type == typeof(double)) return ReadNumber(e, path, type);
         if (type.IsEnum) return ReadEnum(type, e, path);
         if (type == typeof(Vector2))
@@ -84,6 +85,22 @@ internal sealed partial class ContentReader
         throw Fail(path, $"fields of type {TypeName(type)} cannot be set from content");
     }
 
+    private object? Convert(Func<JsonElement, object?> converter, Type type, JsonElement e, string path)
+    {
+        try
+        {
+            return converter(e);
+        }
+        catch (ContentException)
+        {
+            throw;
+        }
+        catch (Exception ex)
+        {
+            throw Fail(path, $"not a {TypeName(type)}: {ex.Message}");
+        }
+    }
+
     private string ReadString(JsonElement e, string path) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Fail(path, $"expected a string, got {Describe(e)}");
 
@@ -97,13 +114,22 @@ internal sealed partial class ContentReader
     private long ReadInteger(JsonElement e, string path, long min, long max, Type type)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected {TypeName(type)}, got {Describe(e)}");
-        if (!e.TryGetInt64(out var v)) throw Fail(path, $"expected {TypeName(type)} (a whole number), got {e.GetRawText()}");
+        if (!e.TryGetInt64(out var v)) throw Fail(path, $"expected {TypeName(type)} (a whole number), got {Describe(e)}");
         if (v < min || v > max) throw Fail(path, $"{v} is out of range for {TypeName(type)}");
         return v;
     }
 
-    private double ReadNumber(JsonElement e, string path, Type type) =>
-        e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Fail(path, $"expected {TypeName(type)}, got {Describe(e)}");
+    private double ReadNumber(JsonElement e, string path, Type type)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected {TypeName(type)}, got {Describe(e)}");
+        return e.TryGetDouble(out var d) && double.IsFinite(d) ? d : throw Fail(path, $"{Describe(e)} is out of range for {TypeName(type)}");
+    }
+
+    private float ReadFloat(JsonElement e, string path)
+    {
+        var f = (float)ReadNumber(e, path, typeof(float));
+        return float.IsFinite(f) ? f : throw Fail(path, $"{Describe(e)} is out of range for float");
+    }
 
     private float[] ReadFloats(JsonElement e, string path, int min, int max, Type type)
     {
@@ -115,7 +141,7 @@ internal sealed partial class ContentReader
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            values[i] = (float)ReadNumber(item, ContentJson.Index(path, i), typeof(float));
+            values[i] = ReadFloat(item, ContentJson.Index(path, i));
             i++;
         }
         return values;
@@ -130,7 +156,7 @@ internal sealed partial class ContentReader
             var parts = text.Split(',', StringSplitOptions.TrimEntries);
             if (parts.Length > 1 && !type.IsDefined(typeof(FlagsAttribute), false)) parts = new[] { text };
             if (parts.All(p => names.Contains(p))) return Enum.Parse(type, text);
-            throw Fail(path, $"'{text}' is not a {type.Name} (one of: {string.Join(", ", names)})");
+            throw Fail(path, $"'{ContentJson.Shorten(text)}' is not a {type.Name} (one of: {string.Join(", ", names)})");
         }
         throw Fail(path, $"expected a {type.Name} name (one of: {string.Join(", ", names)}), got {Describe(e)}");
     }
@@ -141,9 +167,15 @@ internal sealed partial class ContentReader
         {
             var text = e.GetString()!;
             if (text.StartsWith('#') && Color.TryParseHex(text, out var c)) return c;
-            throw Fail(path, $"'{text}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])");
+            throw Fail(path, $"'{ContentJson.Shorten(text)}' is not a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a])");
         }
         var v = ReadFloats(e, path, 3, 4, typeof(Color));
+        for (var i = 0; i < v.Length; i++)
+        {
+            // Channels above 1 are bright light; alpha is a share.
+            if (v[i] < 0 || (i == 3 && v[i] > 1))
+                throw Fail(ContentJson.Index(path, i), $"{v[i].ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range for a colour {(i == 3 ? "alpha (0 to 1)" : "channel (0 or more)")}");
+        }
         return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
     }
 
@@ -186,6 +218,7 @@ internal sealed partial class ContentReader
         var oneArg = MethodCache.Find(receiverType, method, 1);
         var noArg = MethodCache.Find(receiverType, method, 0);
         var call = new BoundCall { Target = target, Component = componentName, Method = method };
+        call.Resolve(receiverType);
         if (item.TryGetProperty("arg", out var arg))
         {
             if (oneArg is null) throw Fail(mpath, $"{receiverType.Name} has no method '{method}' taking one argument");
@@ -306,7 +339,7 @@ internal sealed partial class ContentReader
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == name) return p;
-            if (loose is null && string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase)) loose = p;
+            if (loose is null && ContentKeys.Names(p.Name, name)) loose = p;
         }
         return loose;
     }
@@ -333,14 +366,12 @@ internal sealed partial class ContentReader
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the string \"{Shorten(e.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the string \"{ContentJson.Shorten(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {ContentJson.Shorten(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => "an array",
         JsonValueKind.Object => "an object",
         JsonValueKind.Null => "null",
         _ => e.ValueKind.ToString(),
     };
-
-    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
 }

@@ -182,7 +182,7 @@ internal sealed partial class ContentReader
         }
     }
 
-    /// <summary>Other transform keys set a serialized field or a public settable property ("anchorMin" → AnchorMin).</summary>
+    /// <summary>Other transform keys set a serialized field or a public settable property by the <see cref="ContentKeys"/> rule ("anchorMin" → AnchorMin).</summary>
     private void SetTransformMember(Transform transform, JsonProperty p, string path)
     {
         var type = transform.GetType();
@@ -193,8 +193,8 @@ internal sealed partial class ContentReader
             _pending.Add(() => field.SetValue(transform, ReadValue(field.FieldType, value, path)));
             return;
         }
-        var pascal = char.ToUpperInvariant(p.Name[0]) + p.Name[1..];
-        var property = type.GetProperty(pascal, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        var property = type.GetProperty(p.Name, flags) ?? type.GetProperty(ContentKeys.Switched(p.Name), flags);
         if (property is null || !property.CanWrite || property.SetMethod?.IsPublic != true || property.DeclaringType == typeof(Component) || property.DeclaringType == typeof(EngineObject))
             throw Fail(path, $"unknown key '{p.Name}' on {type.Name} (known: {string.Join(", ", TransformKeys.Where(k => k != "type"))} and its fields)");
         property.SetValue(transform, ReadValue(property.PropertyType, p.Value, path));

@@ -32,6 +32,8 @@ public sealed class ContentSceneSource : ISceneSource
         var file = FileOf(sceneName);
         var relative = ContentJson.Relative(_contentRoot, file);
         if (!Has(sceneName)) throw new ContentException(relative, "$", $"no scene file for '{sceneName}'");
+        if (!ResourcePaths.StaysInside(ResourcePaths.RealPath(_contentRoot) ?? _contentRoot, file))
+            throw new ContentException(relative, "$", "the scene file is a link that leads out of the content folder");
         var resources = EngineHost.Current.GetSystem<ResourceCache>();
         using var doc = ContentJson.Parse(file, relative);
         ContentReader.ReadScene(resources, relative, doc.RootElement, scene);

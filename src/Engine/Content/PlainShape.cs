@@ -36,16 +36,9 @@ internal sealed class PlainShape
     /// <summary>The constructor taking the values, or null when the type is made empty and then filled.</summary>
     public ConstructorInfo? Constructor { get; }
 
-    /// <summary>A member by exact name, else by name ignoring case (so "speed" finds Speed).</summary>
-    public Member? Find(string name)
-    {
-        if (_members.TryGetValue(name, out var m)) return m;
-        foreach (var (key, value) in _members)
-        {
-            if (string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return value;
-        }
-        return null;
-    }
+    /// <summary>A member by the <see cref="ContentKeys"/> rule (so "speed" finds Speed).</summary>
+    public Member? Find(string name) =>
+        _members.TryGetValue(name, out var m) || _members.TryGetValue(ContentKeys.Switched(name), out m) ? m : null;
 
     internal sealed record Member(Type Type, Action<object, object?> Set);
 }

@@ -14,6 +14,8 @@ public static class SceneList
         var full = Path.Combine(contentRoot, ScenesFolder, FileName);
         if (!File.Exists(full)) return Array.Empty<string>();
         var file = $"{ScenesFolder}/{FileName}";
+        if (!ResourcePaths.StaysInside(ResourcePaths.RealPath(contentRoot) ?? contentRoot, full))
+            throw new ContentException(file, "$", "the scene list is a link that leads out of the content folder");
         using var doc = ContentJson.Parse(full, file);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)

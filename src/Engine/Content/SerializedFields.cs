@@ -59,6 +59,7 @@ internal static class SerializedFields
 
         public FieldInfo[] Fields { get; }
 
-        public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);
+        /// <summary>A field by the <see cref="ContentKeys"/> rule.</summary>
+        public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name) ?? _byName.GetValueOrDefault(ContentKeys.Switched(name));
     }
 }

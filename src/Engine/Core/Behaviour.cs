@@ -5,7 +5,8 @@ namespace Nature.Engine;
 /// <summary>
 /// A component with an enabled switch, per-frame hooks and routines. The order of its hooks is
 /// written on <see cref="Component"/>. Per-frame work is opt-in: only behaviours whose class
-/// overrides <c>Update</c>, <c>LateUpdate</c> or <c>FixedUpdate</c> are called each frame.
+/// overrides <c>Update</c>, <c>LateUpdate</c> or <c>FixedUpdate</c> are called each frame, in the
+/// order of <see cref="ExecutionOrderAttribute"/>, then creation order.
 /// </summary>
 public abstract partial class Behaviour : Component
 {
@@ -36,9 +37,11 @@ public abstract partial class Behaviour : Component
     internal int PendingInvokes { get; set; }
 
     /// <summary>Positions in the host's dispatch lists, indexed by <see cref="DispatchList"/>.</summary>
-    internal readonly int[] Slots = { -1, -1, -1, -1, -1 };
+    internal readonly int[] Slots = { -1, -1, -1, -1, -1, -1 };
 
-    internal HookSet Hooks => HookSet.Of(GetType());
+    private HookSet? _hooks;
+
+    internal HookSet Hooks => _hooks ??= HookSet.Of(GetType());
 
     protected virtual void Start() { }
 
@@ -55,49 +58,19 @@ public abstract partial class Behaviour : Component
 
     protected virtual void OnApplicationQuit() { }
 
-    // Hooks are called inside try blocks rather than through a guard delegate: a method-group
-    // delegate would allocate on every call, and these run every frame.
-    internal void CallStart()
-    {
-        try { Start(); }
-        catch (Exception ex) { Report(ex, nameof(Start)); }
-    }
+    internal void CallStart() => Guard(this, static b => b.Start(), nameof(Start));
 
-    internal void CallUpdate()
-    {
-        try { Update(); }
-        catch (Exception ex) { Report(ex, nameof(Update)); }
-    }
+    internal void CallUpdate() => Guard(this, static b => b.Update(), nameof(Update));
 
-    internal void CallLateUpdate()
-    {
-        try { LateUpdate(); }
-        catch (Exception ex) { Report(ex, nameof(LateUpdate)); }
-    }
+    internal void CallLateUpdate() => Guard(this, static b => b.LateUpdate(), nameof(LateUpdate));
 
-    internal void CallFixedUpdate()
-    {
-        try { FixedUpdate(); }
-        catch (Exception ex) { Report(ex, nameof(FixedUpdate)); }
-    }
+    internal void CallFixedUpdate() => Guard(this, static b => b.FixedUpdate(), nameof(FixedUpdate));
 
-    internal void CallApplicationPause(bool paused)
-    {
-        try { OnApplicationPause(paused); }
-        catch (Exception ex) { Report(ex, nameof(OnApplicationPause)); }
-    }
+    internal void CallApplicationPause(bool paused) => Guard(this, paused, static (b, p) => b.OnApplicationPause(p), nameof(OnApplicationPause));
 
-    internal void CallApplicationFocus(bool focused)
-    {
-        try { OnApplicationFocus(focused); }
-        catch (Exception ex) { Report(ex, nameof(OnApplicationFocus)); }
-    }
+    internal void CallApplicationFocus(bool focused) => Guard(this, focused, static (b, f) => b.OnApplicationFocus(f), nameof(OnApplicationFocus));
 
-    internal void CallApplicationQuit()
-    {
-        try { OnApplicationQuit(); }
-        catch (Exception ex) { Report(ex, nameof(OnApplicationQuit)); }
-    }
+    internal void CallApplicationQuit() => Guard(this, static b => b.OnApplicationQuit(), nameof(OnApplicationQuit));
 
     internal override void EnterEnabledState() => EngineHost.Current.Dispatcher.Add(this);
 

@@ -1,13 +1,16 @@
 namespace Nature.Engine;
 
-/// <summary>Calls Start, Update, LateUpdate, FixedUpdate and application events on registered behaviours.</summary>
+/// <summary>
+/// Calls Start, Update, LateUpdate, FixedUpdate and application events on registered behaviours, by
+/// execution order and then creation order; each list is put in order before its pass.
+/// </summary>
 internal sealed class BehaviourDispatcher
 {
-    private readonly BehaviourList _start = new(DispatchList.Start);
-    private readonly BehaviourList _update = new(DispatchList.Update);
-    private readonly BehaviourList _late = new(DispatchList.LateUpdate);
-    private readonly BehaviourList _fixed = new(DispatchList.FixedUpdate);
-    private readonly BehaviourList _appEvents = new(DispatchList.ApplicationEvents);
+    private readonly BehaviourList<Behaviour> _start = new(DispatchList.Start);
+    private readonly BehaviourList<Behaviour> _update = new(DispatchList.Update);
+    private readonly BehaviourList<Behaviour> _late = new(DispatchList.LateUpdate);
+    private readonly BehaviourList<Behaviour> _fixed = new(DispatchList.FixedUpdate);
+    private readonly BehaviourList<Behaviour> _appEvents = new(DispatchList.ApplicationEvents);
 
     public int UpdateCount => _update.Count;
 
@@ -33,6 +36,7 @@ internal sealed class BehaviourDispatcher
     /// <summary>Frame step 4. Behaviours enabled by a Start also start in this step.</summary>
     public void RunStarts()
     {
+        _start.Compact();
         for (var i = 0; i < _start.Count; i++)
         {
             var b = _start[i];
@@ -75,8 +79,9 @@ internal sealed class BehaviourDispatcher
     }
 
     // Behaviours registered during the pass are past the snapshot count and have not started yet.
-    private static void Run(BehaviourList list, Action<Behaviour> call)
+    private static void Run(BehaviourList<Behaviour> list, Action<Behaviour> call)
     {
+        list.Compact();
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {

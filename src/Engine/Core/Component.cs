@@ -13,8 +13,10 @@ namespace Nature.Engine;
 /// <item><c>OnDisable</c>: when either condition above stops holding, and before <c>OnDestroy</c>;</item>
 /// <item><c>OnDestroy</c>: once, when destroyed, only if <c>Awake</c> ran.</item>
 /// </list>
-/// Within an object, components are called in the order they were added; within a tree, the parent
-/// before its children, children in sibling order. Deactivating an object stops the routines of every
+/// Each per-frame hook runs behaviours by their class's <see cref="ExecutionOrderAttribute"/> (lower
+/// first, default 0), then in creation order: within an object, the order they were added; within a
+/// loaded tree, the parent before its children, children in sibling order. A behaviour disabled and
+/// enabled again keeps its place. Deactivating an object stops the routines of every
 /// behaviour that becomes inactive; disabling a behaviour does not. <c>Destroy</c> takes effect at the
 /// end of the frame; <c>DestroyImmediate</c> at once. A hook that throws is reported with the object,
 /// the component type and the hook name, and the engine goes on.
@@ -93,30 +95,39 @@ public abstract class Component : EngineObject
     protected virtual void OnDestroy() { }
 
     // The engine calls hooks through these so that failures are isolated and reported in one place.
-    // Each has its own try block: a guard taking the hook as a delegate would allocate per call, and
-    // objects are switched on and off every frame by timelines.
-    internal void CallAwake()
+    // The hooks are static lambdas, cached once, so a call allocates nothing: objects are switched on
+    // and off every frame by timelines.
+    internal void CallAwake() => Guard(this, static c => c.Awake(), nameof(Awake));
+
+    internal void CallOnEnable() => Guard(this, static c => c.OnEnable(), nameof(OnEnable));
+
+    internal void CallOnDisable() => Guard(this, static c => c.OnDisable(), nameof(OnDisable));
+
+    internal void CallOnDestroy() => Guard(this, static c => c.OnDestroy(), nameof(OnDestroy));
+
+    /// <summary>Runs one hook; a failure is reported with the object, the type and the hook's name.</summary>
+    private protected static void Guard<T>(T component, Action<T> hook, string hookName) where T : Component
     {
-        try { Awake(); }
-        catch (Exception ex) { Report(ex, nameof(Awake)); }
+        try
+        {
+            hook(component);
+        }
+        catch (Exception ex)
+        {
+            component.Report(ex, hookName);
+        }
     }
 
-    internal void CallOnEnable()
+    private protected static void Guard<T, TArg>(T component, TArg argument, Action<T, TArg> hook, string hookName) where T : Component
     {
-        try { OnEnable(); }
-        catch (Exception ex) { Report(ex, nameof(OnEnable)); }
-    }
-
-    internal void CallOnDisable()
-    {
-        try { OnDisable(); }
-        catch (Exception ex) { Report(ex, nameof(OnDisable)); }
-    }
-
-    internal void CallOnDestroy()
-    {
-        try { OnDestroy(); }
-        catch (Exception ex) { Report(ex, nameof(OnDestroy)); }
+        try
+        {
+            hook(component, argument);
+        }
+        catch (Exception ex)
+        {
+            component.Report(ex, hookName);
+        }
     }
 
     /// <summary>Reports a failure of one of this component's hooks or routines.</summary>

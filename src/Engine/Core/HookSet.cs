@@ -13,6 +13,9 @@ internal sealed class HookSet
     public bool FixedUpdate { get; private init; }
     public bool ApplicationEvents { get; private init; }
 
+    /// <summary>The class's execution order (<see cref="ExecutionOrderAttribute"/>, default 0).</summary>
+    public int Order { get; private init; }
+
     public static HookSet Of(Type type) => Cache.GetOrAdd(type, Build);
 
     private static HookSet Build(Type type) => new()
@@ -23,6 +26,7 @@ internal sealed class HookSet
         ApplicationEvents = Overrides(type, "OnApplicationPause", typeof(bool))
             || Overrides(type, "OnApplicationFocus", typeof(bool))
             || Overrides(type, "OnApplicationQuit"),
+        Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
     };
 
     private static bool Overrides(Type type, string name, params Type[] parameters)

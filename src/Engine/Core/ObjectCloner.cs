@@ -143,14 +143,17 @@ internal static class ObjectCloner
                 evCopy.Calls = new List<BoundCall>(ev.Calls.Count);
                 foreach (var call in ev.Calls)
                 {
-                    evCopy.Calls.Add(new BoundCall
+                    var callCopy = new BoundCall
                     {
                         Target = (SceneObject?)CopyValue(call.Target, map),
                         Component = call.Component,
                         Method = call.Method,
                         Argument = CopyValue(call.Argument, map),
                         HasArgument = call.HasArgument,
-                    });
+                    };
+                    // The copy's receiver is the copied component when the target was copied with it.
+                    if (call.ReceiverType is { } receiverType) callCopy.Resolve(receiverType);
+                    evCopy.Calls.Add(callCopy);
                 }
                 return evCopy;
             case Array array:

@@ -31,6 +31,9 @@ public static class Time
 
     public static int FrameCount => State.FrameCount;
 
+    /// <summary>The calendar time in UTC from the host's wall clock (tests control it).</summary>
+    public static DateTime UtcNow => EngineHost.Current.WallClock.UtcNow;
+
     /// <summary>The longest game step a frame may take, however long the frame really was.</summary>
     public static float MaximumDeltaTime
     {

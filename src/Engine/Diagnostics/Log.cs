@@ -2,13 +2,23 @@ namespace Nature.Engine;
 
 /// <summary>
 /// Plain lines to the console and the log file. Safe to call from any thread:
-/// SDK callbacks on worker threads log too.
+/// SDK callbacks on worker threads log too. Never throws: a log file that cannot be written (a
+/// full disk) costs one warning on the console, and lines go on to the console.
 /// </summary>
 public static class Log
 {
+    /// <summary>Longer lines are cut: a bad value echoed in a message must not fill the disk.</summary>
+    public const int MaxLineLength = 8 * 1024;
+
+    /// <summary>Lines written while no file is open are kept (the latest this many) and go to the next file opened.</summary>
+    public const int EarlyLines = 256;
+
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
+    private static readonly Queue<string> Early = new();
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static bool _fileFailing;
 
     /// <summary>Whether lines are echoed to the console (tests turn this off).</summary>
     public static bool EchoToConsole { get; set; } = true;
@@ -25,24 +35,25 @@ public static class Log
 
     public static void Write(LogKind kind, string text)
     {
-        var line = new LogLine(kind, text);
+        var line = new LogLine(kind, Cut(text ?? ""));
         lock (Gate)
         {
             foreach (var capture in Captures) capture.Add(line);
             var formatted = line.ToString();
-            if (EchoToConsole)
-            {
-                if (kind == LogKind.Log) Console.Out.WriteLine(formatted);
-                else Console.Error.WriteLine(formatted);
-            }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {formatted}");
+            if (EchoToConsole) ToConsole(kind == LogKind.Log ? Console.Out : Console.Error, formatted);
+            var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {formatted}";
+            if (_file is null) KeepEarly(stamped);
+            else ToFile(stamped);
         }
     }
 
     /// <summary>Starts recording lines until the capture is disposed.</summary>
     public static LogCapture Capture() => new();
 
-    /// <summary>Appends lines to a log file from now on; a file that cannot be opened is one warning.</summary>
+    /// <summary>
+    /// Appends lines to a log file from now on, after the lines written since no file was open;
+    /// a file that cannot be opened is one warning.
+    /// </summary>
     public static void OpenFile(string path)
     {
         StreamWriter? writer = null;
@@ -51,14 +62,18 @@ public static class Log
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Warning($"Log file {path} cannot be written: {ex.Message}");
         }
         lock (Gate)
         {
-            _file?.Dispose();
+            Dispose(_file);
             _file = writer;
+            _filePath = path;
+            _fileFailing = false;
+            if (writer is null) return;
+            while (Early.Count > 0) ToFile(Early.Dequeue());
         }
     }
 
@@ -66,8 +81,11 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
+            // Cleared before disposing: a writer that fails to close must not stay in use.
+            var file = _file;
             _file = null;
+            _filePath = null;
+            Dispose(file);
         }
     }
 
@@ -79,5 +97,55 @@ public static class Log
     internal static void Detach(LogCapture capture)
     {
         lock (Gate) Captures.Remove(capture);
+    }
+
+    private static string Cut(string text) =>
+        text.Length <= MaxLineLength ? text : $"{text[..MaxLineLength]}… ({text.Length - MaxLineLength} more characters)";
+
+    private static void KeepEarly(string line)
+    {
+        if (Early.Count == EarlyLines) Early.Dequeue();
+        Early.Enqueue(line);
+    }
+
+    private static void ToFile(string line)
+    {
+        try
+        {
+            _file!.WriteLine(line);
+            _fileFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (_fileFailing) return;
+            _fileFailing = true;
+            var warning = new LogLine(LogKind.Warning, $"Log file {_filePath} cannot be written ({ex.Message}); lines go to the console only.");
+            foreach (var capture in Captures) capture.Add(warning);
+            if (EchoToConsole) ToConsole(Console.Error, warning.ToString());
+        }
+    }
+
+    private static void ToConsole(TextWriter console, string line)
+    {
+        try
+        {
+            console.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // A closed console (the terminal went away) leaves the file and the captures.
+        }
+    }
+
+    private static void Dispose(StreamWriter? writer)
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // What the writer still held is lost with the disk; the game goes on.
+        }
     }
 }

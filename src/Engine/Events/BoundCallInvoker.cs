@@ -2,7 +2,7 @@ using System.Reflection;
 
 namespace Nature.Engine;
 
-/// <summary>Runs a content-bound call: finds the component by type name and the method by name (cached per type).</summary>
+/// <summary>Runs a content-bound call on the receiver and method it was resolved to.</summary>
 internal static class BoundCallInvoker
 {
     public static void Invoke(BoundCall call, object? eventArgument, bool hasEventArgument)
@@ -13,27 +13,45 @@ internal static class BoundCallInvoker
             Log.Warning($"Event call {call.Component}.{call.Method}: its target is missing or destroyed.");
             return;
         }
-        object? receiver = call.Component switch
+        if (!call.Resolved)
         {
-            "SceneObject" => target,
-            "Transform" => target.Transform,
-            _ => FindComponent(target, call.Component),
-        };
+            var type = BoundCall.ReceiverTypeOf(call.Component, target, out var problem);
+            if (type is null)
+            {
+                call.Resolved = true;
+                call.Problem = problem;
+            }
+            else
+            {
+                call.Resolve(type);
+            }
+        }
+        if (call.Problem is not null)
+        {
+            Log.Warning($"Event call {call}: {call.Problem}.");
+            return;
+        }
+        var receiver = call.Receiver;
+        // A receiver removed since (or a target given after resolving) is looked up again on the target.
+        if (receiver is null || (receiver is EngineObject eo && (eo.IsDestroyed || OwnerOf(eo) != target)))
+        {
+            receiver = BoundCall.ReceiverOn(target, call.ReceiverType!);
+            call.Receiver = receiver;
+        }
         if (receiver is null)
         {
             Log.Warning($"Event call {call}: '{target.Name}' has no {call.Component}.");
             return;
         }
         var passArgument = call.HasArgument || hasEventArgument;
-        var argument = call.HasArgument ? call.Argument : eventArgument;
-        var method = MethodCache.Find(receiver.GetType(), call.Method, passArgument ? 1 : 0)
-            ?? (passArgument ? MethodCache.Find(receiver.GetType(), call.Method, 0) : null);
+        var method = passArgument ? call.WithArgument ?? call.WithoutArgument : call.WithoutArgument;
         if (method is null)
         {
-            Log.Warning($"Event call {call}: no method {call.Method} on {receiver.GetType().Name}.");
+            Log.Warning($"Event call {call}: no method {call.Method} on {receiver.GetType().Name} taking no argument.");
             return;
         }
         var parameters = method.GetParameters();
+        var argument = call.HasArgument ? call.Argument : eventArgument;
         object?[]? args = parameters.Length == 0 ? null : new[] { Convert(argument, parameters[0].ParameterType) };
         try
         {
@@ -46,17 +64,12 @@ internal static class BoundCallInvoker
         }
     }
 
-    private static Component? FindComponent(SceneObject target, string typeName)
+    private static SceneObject? OwnerOf(EngineObject o) => o switch
     {
-        foreach (var c in target.Components)
-        {
-            for (var t = c.GetType(); t is not null && t != typeof(EngineObject); t = t.BaseType)
-            {
-                if (!c.IsDestroyed && (t.Name == typeName || t.FullName == typeName)) return c;
-            }
-        }
-        return null;
-    }
+        SceneObject so => so,
+        Component c => c.SceneObject,
+        _ => null,
+    };
 
     private static object? Convert(object? value, Type type)
     {

@@ -5,7 +5,7 @@ public static class ResourceFiles
 {
     public static string Root => Path.Combine(Application.ContentPath, "resources");
 
-    /// <summary>The full path of a resource file; false when the path is empty or leaves the resources folder.</summary>
+    /// <summary>The full path of a resource file; false when the path is empty or leaves the resources folder, also through a link.</summary>
     public static bool TryResolve(string resourcePath, out string fullPath)
     {
         fullPath = "";
@@ -13,6 +13,9 @@ public static class ResourceFiles
         var root = Path.GetFullPath(Root);
         var full = Path.GetFullPath(Path.Combine(root, resourcePath));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return false;
+        // A symbolic link inside the folder must not lead out of it.
+        var realRoot = ResourcePaths.RealPath(root) ?? root;
+        if (!ResourcePaths.StaysInside(realRoot, full)) return false;
         fullPath = full;
         return true;
     }

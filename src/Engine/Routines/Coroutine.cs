@@ -5,14 +5,15 @@ namespace Nature.Engine;
 /// <summary>A running routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    private readonly List<IEnumerator> _stack = new(2);
+    // Nested iterators, innermost last; a frame with a guard is where a failure inside stops.
+    private readonly List<(IEnumerator Iterator, GuardedRoutine? Guard)> _stack = new(2);
 
     internal Coroutine(Behaviour owner, IEnumerator root, string? methodName)
     {
         Owner = owner;
         MethodName = methodName;
         DisplayName = methodName ?? IteratorName(root);
-        _stack.Add(root);
+        _stack.Add((root, null));
     }
 
     /// <summary>The routine's method name, for reports.</summary>
@@ -47,9 +48,21 @@ public sealed class Coroutine : YieldInstruction
 
     internal bool SuspendedAtEndOfFrame { get; set; }
 
-    internal IEnumerator? Top => _stack.Count > 0 ? _stack[^1] : null;
+    internal IEnumerator? Top => _stack.Count > 0 ? _stack[^1].Iterator : null;
 
-    internal void Push(IEnumerator nested) => _stack.Add(nested);
+    internal void Push(IEnumerator nested, GuardedRoutine? guard = null) => _stack.Add((nested, guard));
+
+    /// <summary>Drops the iterators up to and including the innermost guarded one; null when none is guarded.</summary>
+    internal GuardedRoutine? Unwind()
+    {
+        for (var i = _stack.Count - 1; i > 0; i--)
+        {
+            if (_stack[i].Guard is not { } guard) continue;
+            _stack.RemoveRange(i, _stack.Count - i);
+            return guard;
+        }
+        return null;
+    }
 
     /// <summary>Drops the finished top iterator; true while an outer one remains.</summary>
     internal bool Pop()

@@ -138,6 +138,11 @@ internal sealed class RoutineScheduler
             }
             catch (Exception ex)
             {
+                if (co.Unwind() is { } guard)
+                {
+                    guard.Owner.Report(ex, guard.HookName);
+                    continue;
+                }
                 co.Owner.Report(ex, RoutineName(co));
                 End(co);
                 return;
@@ -152,6 +157,11 @@ internal sealed class RoutineScheduler
             if (top.Current is IEnumerator nested)
             {
                 co.Push(nested);
+                continue;
+            }
+            if (top.Current is GuardedRoutine guarded)
+            {
+                co.Push(guarded.Routine, guarded);
                 continue;
             }
             Suspend(co, top.Current);

@@ -64,20 +64,23 @@ internal static class StoreFormat
             problem = "the file is empty";
             return false;
         }
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(bytes);
+            problem = ReadRoot(document.RootElement, values) ?? "";
         }
         catch (JsonException ex)
         {
-            problem = "not valid JSON: " + ex.Message;
-            return false;
+            problem = "not valid JSON: " + Cut(ex.Message);
         }
-        using (document)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            problem = ReadRoot(document.RootElement, values) ?? "";
+            // Whatever else fails is damage too: text that parses but cannot be decoded (a lone
+            // surrogate escape) throws from the value's getter.
+            problem = $"unreadable ({ex.GetType().Name}: {Cut(ex.Message)})";
         }
+        problem = Cut(problem);
+        if (problem.Length > 0) values.Clear();
         return problem.Length == 0;
     }
 
@@ -86,7 +89,7 @@ internal static class StoreFormat
         if (root.ValueKind != JsonValueKind.Object) return $"$: expected an object, found {Describe(root)}";
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
             return $"$.format: expected \"{FormatName}\"";
-        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v))
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
             return "$.version: expected a whole number";
         if (v != Version) return $"$.version: version {v} is not readable by this build (it reads {Version})";
         if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Object)
@@ -138,6 +141,9 @@ internal static class StoreFormat
                 return $"unknown value type \"{tagged.Name}\"";
         }
     }
+
+    /// <summary>Parser messages may quote the damaged text; one error line keeps only the start.</summary>
+    private static string Cut(string text) => text.Length <= 300 ? text : text[..297] + "...";
 
     private static bool TryNonFinite(string? text, out float value)
     {

@@ -6,24 +6,34 @@ namespace Nature.Engine;
 /// <list type="number">
 /// <item>time (scaled delta = real delta capped at the maximum, times the time scale);</item>
 /// <item>input and window events from the sources;</item>
+/// <item>work posted to the main thread with <see cref="Post"/>, in the order it was posted
+///   (what it posts in turn runs next frame);</item>
 /// <item>asynchronous scene loads that are due (new objects wake);</item>
 /// <item>Start for behaviours that have not started;</item>
 /// <item>fixed steps for the accumulated game time: FixedUpdate, then the fixed-step systems;</item>
+/// <item>frame systems of <see cref="FramePhase.BeforeUpdate"/>;</item>
 /// <item>Update; then routines; then delayed calls;</item>
-/// <item>animation systems (state machines, timelines, tweens);</item>
-/// <item>LateUpdate;</item>
+/// <item>animation systems (state machines, timelines, tweens), then frame systems of
+///   <see cref="FramePhase.AfterAnimation"/> (audio, notifications);</item>
+/// <item>LateUpdate, then frame systems of <see cref="FramePhase.BeforeDraw"/>;</item>
 /// <item>drawing by the renderer, if any;</item>
 /// <item>routines waiting for the end of the frame;</item>
 /// <item>deferred destruction.</item>
 /// </list>
-/// One host is current per process; game code reaches it through the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>, <see cref="Application"/>).
+/// Behaviours of one hook run by <see cref="ExecutionOrderAttribute"/>, then creation order. Other
+/// threads reach the game only through <see cref="Post"/>. One host is current per process; game code
+/// reaches it through the static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/>, <see cref="Application"/>), and state that belongs to it sits in
+/// <see cref="HostLocal{T}"/> statics, so the next host starts clean.
 /// </summary>
 public sealed partial class EngineHost : IDisposable
 {
     private const int MaxFixedStepsPerFrame = 50;
 
     private static EngineHost? _current;
+    private static int _localSlots;
+
+    private object?[] _locals = [];
 
     private readonly Dictionary<Type, object> _systems = new();
     private readonly List<IHostSystem> _attached = new();
@@ -33,6 +43,11 @@ public sealed partial class EngineHost : IDisposable
     // What the animation step runs; replaced (not changed) when a system is added, so a system first
     // used inside the step (a timeline playing the first sound) joins from the next frame.
     private IAnimationSystem[] _animationRun = [];
+
+    // Per phase, replaced on registration for the same reason.
+    private readonly IFrameSystem[][] _frameRun = [[], [], []];
+
+    private readonly MainThreadQueue _posted = new();
 
     private readonly List<IInputSource> _inputSources = new();
     private readonly List<(EngineObject Target, double Due)> _destroyQueue = new();
@@ -48,6 +63,7 @@ public sealed partial class EngineHost : IDisposable
         options ??= new EngineOptions();
         Options = options;
         Clock = options.Clock;
+        WallClock = options.WallClock;
         DataPath = options.DataPath;
         ContentRoot = options.ContentRoot;
         SceneList = options.SceneList ?? Nature.Engine.SceneList.LoadOrReport(ContentRoot);
@@ -75,6 +91,9 @@ public sealed partial class EngineHost : IDisposable
     public EngineOptions Options { get; }
 
     public IClock Clock { get; }
+
+    /// <summary>The calendar clock (<see cref="Time.UtcNow"/>).</summary>
+    public IWallClock WallClock { get; }
 
     public string DataPath { get; }
 
@@ -133,6 +152,16 @@ public sealed partial class EngineHost : IDisposable
 
     internal long NextSequence() => ++_sequence;
 
+    internal static int AllocateLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
+
+    internal object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -167,6 +196,11 @@ public sealed partial class EngineHost : IDisposable
             _animationSystems.Insert(i + 1, a);
             _animationRun = _animationSystems.ToArray();
         }
+        if (system is IFrameSystem frame)
+        {
+            ref var run = ref _frameRun[(int)frame.Phase];
+            run = [.. run, frame];
+        }
         if (system is IInputSource input) _inputSources.Add(input);
         if (system is IHostSystem hosted)
         {
@@ -174,6 +208,16 @@ public sealed partial class EngineHost : IDisposable
             hosted.Attach(this);
         }
     }
+
+    /// <summary>
+    /// Hands work to the main thread: safe from any thread, run in posting order at the frame's posted-work
+    /// step, every call kept (two posts of the same action run twice). An action that throws is reported and
+    /// the rest still run. After shutdown posts are dropped; the result says whether it was queued.
+    /// </summary>
+    public bool Post(Action action) => _posted.Post(action);
+
+    /// <summary>Actions posted and not yet run.</summary>
+    public int PendingPosts => _posted.Pending;
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
@@ -212,10 +256,12 @@ public sealed partial class EngineHost : IDisposable
         foreach (var source in _inputSources) source.Poll(InputState);
         InputState.EndPolling();
 
+        _posted.Drain();
         SceneManagerState.FinishDueLoads();
         Dispatcher.RunStarts();
         RunFixedSteps();
 
+        RunFrameSystems(FramePhase.BeforeUpdate);
         Dispatcher.RunUpdate();
         Routines.RunFrame();
         Invokes.Run();
@@ -232,7 +278,10 @@ public sealed partial class EngineHost : IDisposable
             }
         }
 
+        RunFrameSystems(FramePhase.AfterAnimation);
+
         Dispatcher.RunLateUpdate();
+        RunFrameSystems(FramePhase.BeforeDraw);
         if (Renderer is not null)
         {
             try
@@ -249,6 +298,21 @@ public sealed partial class EngineHost : IDisposable
 
         Dispatcher.Compact();
         Routines.Compact();
+    }
+
+    private void RunFrameSystems(FramePhase phase)
+    {
+        foreach (var system in _frameRun[(int)phase])
+        {
+            try
+            {
+                system.RunFrame();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, system);
+            }
+        }
     }
 
     private void RunFixedSteps()
@@ -305,8 +369,10 @@ public sealed partial class EngineHost : IDisposable
     private static void Report(Exception ex, object system) => Log.Exception(ex, system.GetType().Name);
 
     /// <summary>
-    /// A normal quit: OnApplicationQuit, the quitting event, every loaded scene destroyed, the host
-    /// systems detached (the store saves there), the log file closed.
+    /// A normal quit: posted work still pending runs; the application goes to the background first
+    /// (OnApplicationPause(true), unless already paused), as a phone's app does before it is closed, so
+    /// what is saved there is saved on a desktop quit too; then OnApplicationQuit, the quitting event,
+    /// every loaded scene destroyed, the host systems detached (the store saves there), the log file closed.
     /// </summary>
     public void Shutdown()
     {
@@ -314,6 +380,10 @@ public sealed partial class EngineHost : IDisposable
         _shutDown = true;
         try
         {
+            // What worker threads handed over before the quit still runs (a reward, a fetched setting).
+            _posted.Drain();
+            _posted.Close();
+            SetApplicationPaused(true);
             Dispatcher.SendQuit();
             try
             {

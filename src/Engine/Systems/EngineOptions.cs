@@ -5,6 +5,9 @@ public sealed class EngineOptions
 {
     public IClock Clock { get; init; } = new SystemClock();
 
+    /// <summary>The calendar clock game code reads dates from; tests set their own.</summary>
+    public IWallClock WallClock { get; init; } = new SystemWallClock();
+
     /// <summary>The user's data folder (store, logs, settings).</summary>
     public string DataPath { get; init; } = DataFolders.Default();
 

@@ -1,33 +1,27 @@
 namespace Nature.Engine.Timeline;
 
-/// <summary>Steps every enabled <see cref="TimelinePlayer"/> once per frame in the animation step, after the animators.</summary>
+/// <summary>
+/// Steps every enabled <see cref="TimelinePlayer"/> once per frame in the animation step, after the
+/// animators; in creation order, a player enabled during the pass from the next frame. A failing
+/// player is reported and the rest still run.
+/// </summary>
 public sealed class TimelineSystem : IAnimationSystem
 {
     public const int Order = 200;
 
-    private readonly List<TimelinePlayer?> _players = new();
-    private bool _holes;
+    private readonly BehaviourList<TimelinePlayer> _players = new(DispatchList.System);
 
     public int AnimationOrder => Order;
 
-    internal void Register(TimelinePlayer player)
-    {
-        if (!_players.Contains(player)) _players.Add(player);
-    }
+    internal void Register(TimelinePlayer player) => _players.Add(player);
 
-    internal void Unregister(TimelinePlayer player)
-    {
-        var i = _players.IndexOf(player);
-        if (i < 0) return;
-        _players[i] = null;
-        _holes = true;
-    }
+    internal void Unregister(TimelinePlayer player) => _players.Remove(player);
 
     public void Animate()
     {
         var game = Time.DeltaTime;
         var real = Time.UnscaledDeltaTime;
-        // Players enabled during this pass start on the next frame.
+        _players.Compact();
         var count = _players.Count;
         for (var i = 0; i < count; i++)
         {
@@ -41,11 +35,6 @@ public sealed class TimelineSystem : IAnimationSystem
             {
                 Log.Exception(ex, $"'{p.Name}' TimelinePlayer");
             }
-        }
-        if (_holes)
-        {
-            _players.RemoveAll(p => p is null);
-            _holes = false;
         }
     }
 }

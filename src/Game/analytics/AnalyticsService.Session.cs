@@ -9,13 +9,13 @@ public partial class AnalyticsService
     private const string DateFormat = "o";
 
     /// <summary>
-    /// Writes the history keys: the install on the first run, a new day played when the day of the
-    /// month differs from the last session's (only the day of the month is compared), whole days
-    /// since the install, this session; then reloads the stored play time.
+    /// Writes the history keys: the install on the first run, a new day played when the calendar date
+    /// (UTC) differs from the last session's, whole days since the install, this session; then reloads
+    /// the stored play time.
     /// </summary>
     private void StartSession()
     {
-        var now = DateTime.UtcNow;
+        var now = Time.UtcNow;
         var nowText = now.ToString(DateFormat, CultureInfo.InvariantCulture);
         if (string.IsNullOrEmpty(PersistentStore.GetString(KeyInstall, "")))
         {
@@ -25,7 +25,7 @@ public partial class AnalyticsService
             PersistentStore.Save();
         }
         var lastSession = ReadDate(KeyLastSession, now);
-        if (lastSession.Day != now.Day) PersistentStore.SetInt(KeyDaysPlayed, PersistentStore.GetInt(KeyDaysPlayed, 1) + 1);
+        if (lastSession.Date != now.Date) PersistentStore.SetInt(KeyDaysPlayed, PersistentStore.GetInt(KeyDaysPlayed, 1) + 1);
         var install = ReadDate(KeyInstall, now);
         PersistentStore.SetInt(KeyRetainedDay, (int)(now - install).TotalDays);
         PersistentStore.SetString(KeyLastSession, nowText);

@@ -22,7 +22,7 @@ public partial class AnalyticsService : ServiceBase
 
     private const float AttributionTimeout = 60f;
 
-    private static AnalyticsService? _instance;
+    private static readonly ServiceSlot<AnalyticsService> Instance = new();
 
     private readonly List<AnalyticsSourceBase> _sources = new();
     private IFunnelProvider? _funnel;
@@ -33,11 +33,11 @@ public partial class AnalyticsService : ServiceBase
     private int _lastFunnelPing = -1;
 
     /// <summary>Total play time in seconds.</summary>
-    public static int PlayTime => Live(_instance)?._playTime ?? 0;
+    public static int PlayTime => Instance.Live?._playTime ?? 0;
 
     protected override void Awake()
     {
-        if (ClaimInstance(ref _instance, this)) StartSession();
+        if (Instance.Claim(this)) StartSession();
     }
 
     public override bool OnInitialize(QelCore core)
@@ -94,7 +94,7 @@ public partial class AnalyticsService : ServiceBase
     /// <summary>Reports an event with the stock parameters and the caller's to every ready source.</summary>
     public static void TrackEvent(string eventName, Dictionary<string, object>? parameters = null)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return;
         var all = instance.StockParameters(parameters?.Count ?? 0);
         if (parameters is not null)
@@ -109,7 +109,7 @@ public partial class AnalyticsService : ServiceBase
 
     public static void SetUserProperty(string propName, string propValue)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return;
         foreach (var source in instance._sources)
         {
@@ -144,14 +144,14 @@ public partial class AnalyticsService : ServiceBase
     /// <summary>Hands the install attribution to every source once it is ready, each waiting at most 60 s of real time.</summary>
     public static void InstallAttribution(string source, string campaign, string medium, string creative)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null || !instance.SceneObject.ActiveInHierarchy) return;
         foreach (var s in instance._sources) instance.StartCoroutine(HandAttribution(s, source, campaign, medium, creative));
     }
 
     public static void AdUserLevelData(AdUserLevelData data)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return;
         foreach (var source in instance._sources)
         {
@@ -162,13 +162,13 @@ public partial class AnalyticsService : ServiceBase
     /// <summary>Attaches the game flow's funnel (or none); a new funnel is pinged in the next frame.</summary>
     public static void AttachFunnel(IFunnelProvider? funnel)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return;
         instance._funnel = funnel;
         if (funnel is not null) instance._lastFunnelPing = -1;
     }
 
-    public static IFunnelProvider? GetAttachedFunnel() => Live(_instance)?._funnel;
+    public static IFunnelProvider? GetAttachedFunnel() => Instance.Live?._funnel;
 
     // ---- Internals ----
 

@@ -10,8 +10,8 @@ public class FirebaseAnalyticsSource : AnalyticsSourceBase
 
     public override IEnumerator InitializeBeforeConsent()
     {
-        _firebase = FirebaseWrapper.FindOrCreate();
-        while (_firebase.IsInitializing()) yield return WaitForEndOfFrame.Instance;
+        var firebase = _firebase = FirebaseWrapper.FindOrCreate();
+        yield return BootWait.Until(() => !firebase.IsInitializing(), "The analytics SDK");
     }
 
     public override IEnumerator InitializeAfterConsent() => Routine.Done();

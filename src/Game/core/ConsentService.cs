@@ -12,22 +12,24 @@ public class ConsentService : ServiceBase
     /// <summary>Raised after every completed consent request or edit.</summary>
     public GameEvent onConsentChange = new();
 
-    private static ConsentService? _instance;
+    private static readonly ServiceSlot<ConsentService> Instance = new();
 
     private ConsentSourceBase? _source;
 
+    private static readonly HostLocal<GameEvent> ChangeEvent = new();
+
     /// <summary>
     /// The change event code listens to: the live instance's <see cref="onConsentChange"/> itself,
-    /// so a listener added before the instance exists is lost.
+    /// so a listener added before the instance exists is lost. Each host starts with its own.
     /// </summary>
-    public static GameEvent OnConsentChange { get; private set; } = new();
+    public static GameEvent OnConsentChange => ChangeEvent.GetOrCreate(static () => new GameEvent());
 
-    private static ConsentSourceBase? Source => Live(_instance)?._source;
+    private static ConsentSourceBase? Source => Instance.Live?._source;
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref _instance, this)) return;
-        OnConsentChange = onConsentChange;
+        if (!Instance.Claim(this)) return;
+        ChangeEvent.Value = onConsentChange;
     }
 
     public override bool OnInitialize(QelCore core)
@@ -60,7 +62,7 @@ public class ConsentService : ServiceBase
     /// <summary>Lets the user change the answer when the source can; <paramref name="done"/> always runs.</summary>
     public static void EditConsent(Action? done = null)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance?._source is not { } source || !source.IsEditConsentAvailable())
         {
             done?.Invoke();

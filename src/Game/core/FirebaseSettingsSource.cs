@@ -25,7 +25,7 @@ public class FirebaseSettingsSource : SettingsSourceBase
     /// <summary>Without the SDK the source stays not ready for the whole run, so every read gives its default.</summary>
     private IEnumerator Fetch(FirebaseWrapper firebase)
     {
-        while (firebase.IsInitializing()) yield return WaitForEndOfFrame.Instance;
+        yield return BootWait.Until(() => !firebase.IsInitializing(), "The remote configuration SDK");
         if (!firebase.IsFirebaseAvailable()) yield break;
         yield return firebase.LoadAndActivateRemoteConfig();
         _ready = true;

@@ -7,18 +7,25 @@ namespace Qel.Core;
 
 /// <summary>
 /// The one access point to the remote configuration and analytics SDK, on its own object that
-/// survives scene loads. The SDK's start-up answer arrives on a worker thread and only writes
-/// <see cref="app"/>, <see cref="ready"/> and <see cref="initComplete"/>, which the main thread polls.
+/// survives scene loads. The SDK's start-up answer arrives on a worker thread and is handed to the
+/// main thread through the host's queue, which sets <see cref="app"/>, <see cref="ready"/> and
+/// <see cref="initComplete"/>.
 /// </summary>
 public partial class FirebaseWrapper : Behaviour
 {
     public const string ObjectName = "[Firebase]";
 
     /// <summary>The SDK's application handle, set when its dependencies are in order.</summary>
-    [RuntimeOnly] public volatile SdkApp? app;
+    [RuntimeOnly] public SdkApp? app;
 
-    /// <summary>True once the SDK was started successfully.</summary>
-    public static volatile bool ready;
+    private static readonly HostLocal<bool> Ready = new();
+
+    /// <summary>True once the SDK was started successfully under the running host.</summary>
+    public static bool ready
+    {
+        get => Ready.Value;
+        private set => Ready.Value = value;
+    }
 
     /// <summary>True once the remote configuration fetch has ended, however it ended.</summary>
     [RuntimeOnly] public bool haveFirebaseSettings;
@@ -27,7 +34,7 @@ public partial class FirebaseWrapper : Behaviour
     [RuntimeOnly] public Dictionary<string, bool> firebaseKeys = new();
 
     /// <summary>True once the start-up check has answered, successfully or not.</summary>
-    [RuntimeOnly] public volatile bool initComplete;
+    [RuntimeOnly] public bool initComplete;
 
     /// <summary>The wrapper of the loaded scenes, or a new one on a new object "[Firebase]".</summary>
     internal static FirebaseWrapper FindOrCreate() =>
@@ -56,21 +63,22 @@ public partial class FirebaseWrapper : Behaviour
     {
         initComplete = false;
         var handle = SdkApp.DefaultInstance;
+        var host = EngineHost.Current;
         SdkApp.CheckAndFixDependenciesAsync().ContinueWith(check =>
         {
             var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
-            if (status != DependencyStatus.Available)
-            {
-                Log.Error($"Could not resolve all Firebase dependencies: {status}");
-                app = null;
-                initComplete = true;
-                ready = false;
-                return;
-            }
-            app = handle;
-            ready = true;
-            initComplete = true;
+            host.Post(() => Answered(status, handle));
         });
+    }
+
+    private void Answered(DependencyStatus status, SdkApp handle)
+    {
+        if (IsDestroyed) return;
+        var available = status == DependencyStatus.Available;
+        if (!available) Log.Error($"Could not resolve all Firebase dependencies: {status}");
+        app = available ? handle : null;
+        ready = available;
+        initComplete = true;
     }
 
     /// <summary>Fetches and activates, polling once per frame; a failed or cancelled fetch also ends it, with the keys activated before.</summary>

@@ -18,6 +18,9 @@ public class QelCore : Behaviour
     private readonly List<ServiceBase> _services = new();
     private ConsentService? _consentService;
 
+    /// <summary>The boot has ended and <see cref="onReady"/> was raised.</summary>
+    public bool IsReady { get; private set; }
+
     /// <summary>The services that passed initialization, in child order.</summary>
     public IReadOnlyList<ServiceBase> Services => _services;
 
@@ -36,7 +39,8 @@ public class QelCore : Behaviour
         {
             var child = Transform.GetChild(i).SceneObject;
             var service = child.GetComponent<ServiceBase>();
-            if (service is null || service.IsPendingDestroy) continue;
+            // A second copy of a service destroys its scene object when it wakes, not the component.
+            if (service is null || service.IsPendingDestroy || child.IsPendingDestroy) continue;
             if (child.ActiveSelf && Initialize(service))
             {
                 _services.Add(service);
@@ -53,7 +57,7 @@ public class QelCore : Behaviour
     {
         foreach (var service in _services.ToArray())
         {
-            if (IsAlive(service)) yield return Routine.Guarded(service.OnLoadBeforeConsent(this), service, nameof(ServiceBase.OnLoadBeforeConsent));
+            if (IsAlive(service)) yield return new GuardedRoutine(service.OnLoadBeforeConsent(this), service, nameof(ServiceBase.OnLoadBeforeConsent));
         }
     }
 
@@ -61,7 +65,16 @@ public class QelCore : Behaviour
     {
         if (!IsAlive(_consentService)) yield break;
         var waiting = true;
-        _consentService.RequestConsent(() => waiting = false);
+        try
+        {
+            _consentService.RequestConsent(() => waiting = false);
+        }
+        catch (Exception ex)
+        {
+            // Like a failing load phase: reported, taken as no answer, and the boot goes on.
+            Log.Exception(ex, $"'{_consentService.Name}' {_consentService.GetType().Name}.{nameof(ConsentService.RequestConsent)}");
+            waiting = false;
+        }
         while (waiting) yield return WaitForEndOfFrame.Instance;
     }
 
@@ -69,7 +82,7 @@ public class QelCore : Behaviour
     {
         foreach (var service in _services.ToArray())
         {
-            if (IsAlive(service)) yield return Routine.Guarded(service.OnLoadAfterConsent(this), service, nameof(ServiceBase.OnLoadAfterConsent));
+            if (IsAlive(service)) yield return new GuardedRoutine(service.OnLoadAfterConsent(this), service, nameof(ServiceBase.OnLoadAfterConsent));
         }
     }
 
@@ -82,6 +95,7 @@ public class QelCore : Behaviour
         yield return OnConsentRequest();
         onConsent.Invoke();
         yield return OnLoadServices();
+        IsReady = true;
         onReady.Invoke();
         DontDestroyOnLoad(SceneObject);
     }

@@ -14,11 +14,11 @@ public class SettingsService : ServiceBase
     public const string SYSVAR_AD_MODE = "ql_ad_mode";
     public const string SYSVAR_AD_COOLDOWN = "ql_ad_cooldown";
 
-    private static SettingsService? _instance;
+    private static readonly ServiceSlot<SettingsService> Instance = new();
 
     private readonly List<SettingsSourceBase> _sources = new();
 
-    protected override void Awake() => ClaimInstance(ref _instance, this);
+    protected override void Awake() => Instance.Claim(this);
 
     public override bool OnInitialize(QelCore core)
     {
@@ -42,7 +42,7 @@ public class SettingsService : ServiceBase
     /// <summary>The first ready source that has the key answers, even with an empty value (then the default).</summary>
     public static string GetVariable(string varName, string defaultValue = "")
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return defaultValue;
         foreach (var source in instance._sources)
         {
@@ -80,7 +80,7 @@ public class SettingsService : ServiceBase
 
     public static bool HasVariable(string varName)
     {
-        var instance = Live(_instance);
+        var instance = Instance.Live;
         if (instance is null) return false;
         foreach (var source in instance._sources)
         {

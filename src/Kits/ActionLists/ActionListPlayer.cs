@@ -25,6 +25,9 @@ public sealed class ActionListPlayer : Behaviour
     /// <summary>The action now running, or null.</summary>
     public ActionTask? RunningAction => _runner.Current;
 
+    /// <summary>The action whose failure ended the last play, or null.</summary>
+    public ActionTask? FailedAction => _runner.FailedAction;
+
     /// <summary>Plays the list from its first action (stopping a play in progress without its callback).</summary>
     public void Play(Action<bool>? onFinish = null) => _runner.Play(actionList, onFinish);
 

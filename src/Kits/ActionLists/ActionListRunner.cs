@@ -23,11 +23,15 @@ internal sealed class ActionListRunner(Behaviour agent)
 
     public ActionTask? Current { get; private set; }
 
+    /// <summary>The action whose failure ended the last play, or null.</summary>
+    public ActionTask? FailedAction { get; private set; }
+
     public void Play(ActionList list, Action<bool>? onFinish)
     {
         Stop();
         _list = list;
         _onFinish = onFinish;
+        FailedAction = null;
         IsRunning = true;
         foreach (var v in list.variables)
         {
@@ -69,6 +73,7 @@ internal sealed class ActionListRunner(Behaviour agent)
         Current = null;
         if (!success)
         {
+            FailedAction = action;
             Finish(false);
             return;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nature.Engine;
 
 namespace Nature.Kits.ActionLists;
 
@@ -26,7 +27,12 @@ public sealed class ActionParameter<T>
     public T Get(Blackboard? variables) =>
         IsVariable && variables is not null ? variables.Get(variable, value) : value;
 
-    /// <summary>For summaries: the variable as "$name", or the constant.</summary>
+    /// <summary>For summaries: the variable as "$name", a referenced object by its name, or the constant.</summary>
     public override string ToString() =>
-        IsVariable ? "$" + variable : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "null";
+        IsVariable ? "$" + variable : value switch
+        {
+            null => "None",
+            EngineObject o => EngineObject.IsAlive(o) ? o.Name : "None",
+            _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "None",
+        };
 }

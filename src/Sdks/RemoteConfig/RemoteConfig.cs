@@ -18,6 +18,9 @@ public sealed class RemoteConfig : IHostSystem
 
     public const double DefaultTimeoutSeconds = 5;
 
+    /// <summary>The largest configuration read, from a server, a file or the activated copy.</summary>
+    public const int MaxBodyBytes = 1024 * 1024;
+
     private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     private static readonly JsonDocumentOptions ReadOptions = new()
@@ -27,6 +30,8 @@ public sealed class RemoteConfig : IHostSystem
     };
 
     private readonly CancellationTokenSource _stop = new();
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     // Replaced whole by the fetch thread; the main thread only ever sees a complete set.
     private volatile Dictionary<string, string> _activated = new();
@@ -72,11 +77,11 @@ public sealed class RemoteConfig : IHostSystem
     {
         if (string.IsNullOrWhiteSpace(source)) return false;
         var address = ParseAddress(source);
-        var where = address?.Host ?? source;
-        string text;
+        var where = address?.Host ?? WithoutQuery(source);
+        byte[] body;
         try
         {
-            text = address is null ? await ReadFile(source, stop) : await Download(address, timeout, stop);
+            body = address is null ? await ReadFile(source, timeout, stop) : await Download(address, timeout, stop);
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
         {
@@ -84,44 +89,78 @@ public sealed class RemoteConfig : IHostSystem
         }
         catch (Exception ex)
         {
-            throw Failure(where, Reason(ex, timeout));
+            throw Failure(where, Reason(ex, timeout, source));
         }
         Dictionary<string, string> values;
         try
         {
-            values = Parse(text);
+            values = Parse(body);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            throw Failure(where, "the configuration is not a valid JSON object (" + ex.Message + ")");
+            // Any failure of parsing is a bad body, not only the parser's own: a lone surrogate fails in the getter.
+            throw Failure(where, "the configuration is not a valid JSON object (" + Cut(ex.Message) + ")");
         }
         _activated = values;
         Persist(values);
         return true;
     }
 
-    /// <summary>The address of an http(s) source; null for a file path. Other schemes are refused.</summary>
+    /// <summary>
+    /// The address of an http(s) source; null for a file path. Anything that starts like an address
+    /// ("scheme:") but is not a usable http(s) one is refused, naming only the scheme: the rest may carry a key.
+    /// </summary>
     private static Uri? ParseAddress(string source)
     {
-        var scheme = source.IndexOf("://", StringComparison.Ordinal);
-        if (scheme < 0) return null;
-        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        var colon = source.IndexOf(':');
+        var scheme = colon >= 2 ? source[..colon] : "";
+        if (scheme.Length == 0 || !scheme.All(c => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.') || !char.IsAsciiLetter(scheme[0]))
+            return null;
+        if (source.AsSpan(colon).StartsWith("://")
+            && Uri.TryCreate(source, UriKind.Absolute, out var uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && uri.Host.Length > 0)
             return uri;
-        // Only the scheme is named: the rest of an address may carry a key.
-        throw Failure("an address", $"the address scheme '{source[..scheme]}' is not http or https, or the address is malformed");
+        throw Failure("an address", $"the address scheme '{Cut(scheme)}' is not http or https, or the address is malformed");
     }
 
-    private static async Task<string> ReadFile(string path, CancellationToken stop) => await File.ReadAllTextAsync(path, stop);
+    /// <summary>A file path for messages: a query string is never logged.</summary>
+    private static string WithoutQuery(string source)
+    {
+        var query = source.IndexOf('?');
+        return Cut(query < 0 ? source : source[..query]);
+    }
 
-    private static async Task<string> Download(Uri address, double timeout, CancellationToken stop)
+    /// <summary>A regular file of at most <see cref="MaxBodyBytes"/>, read within the time limit.</summary>
+    private static async Task<byte[]> ReadFile(string path, double timeout, CancellationToken stop)
+    {
+        // Pipes and devices report no size: refused before opening, which could wait for ever.
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException();
+        if (info.Length == 0) throw new InvalidDataException("the file is empty or not a regular file");
+        if (info.Length > MaxBodyBytes) throw new InvalidDataException($"the file is {info.Length} bytes; at most {MaxBodyBytes} are read");
+        return await Task.Run(() => ReadAtMost(path, (int)info.Length), stop).WaitAsync(TimeSpan.FromSeconds(timeout), stop);
+    }
+
+    private static byte[] ReadAtMost(string path, int length)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[length];
+        var read = stream.ReadAtLeast(bytes, length, throwOnEndOfStream: false);
+        return read == length ? bytes : bytes[..read];
+    }
+
+    private static async Task<byte[]> Download(Uri address, double timeout, CancellationToken stop)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
         limit.CancelAfter(TimeSpan.FromSeconds(timeout));
         try
         {
-            using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseContentRead, limit.Token);
+            using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token);
             if (!response.IsSuccessStatusCode) throw new HttpRequestException(null, null, response.StatusCode);
-            return await response.Content.ReadAsStringAsync(limit.Token);
+            if (response.Content.Headers.ContentLength > MaxBodyBytes) throw new TooLargeException();
+            await using var stream = await response.Content.ReadAsStreamAsync(limit.Token);
+            return await ReadBody(stream, limit.Token);
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
         {
@@ -129,15 +168,43 @@ public sealed class RemoteConfig : IHostSystem
         }
     }
 
-    private static string Reason(Exception ex, double timeout) => ex switch
+    /// <summary>The body, refused as soon as it passes the size limit; a connection lost on the way is a cut-off body.</summary>
+    private static async Task<byte[]> ReadBody(Stream stream, CancellationToken cancel)
+    {
+        var body = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n;
+            try
+            {
+                n = await stream.ReadAsync(chunk, cancel);
+            }
+            catch (Exception ex) when (ex is IOException or HttpRequestException)
+            {
+                throw new CutOffException(ex);
+            }
+            if (n == 0) return body.ToArray();
+            if (body.Length + n > MaxBodyBytes) throw new TooLargeException();
+            body.Write(chunk, 0, n);
+        }
+    }
+
+    private static string Reason(Exception ex, double timeout, string source) => ex switch
     {
         TimeoutException => $"no answer within {timeout.ToString(CultureInfo.InvariantCulture)} s",
+        TooLargeException => $"the configuration is larger than {MaxBodyBytes} bytes",
+        CutOffException => "the answer was cut off before its end",
+        // Redirects go to http(s) addresses only; the handler fails on others while reading the new address.
+        HttpRequestException { StatusCode: { } code } when (int)code is >= 300 and < 400 => $"the server answered {(int)code} (a redirect that is not followed)",
+        UriFormatException => "the server redirected to an address that is not followed",
         HttpRequestException { StatusCode: { } code } => $"the server answered {(int)code}",
-        HttpRequestException => "the server cannot be reached",
+        HttpRequestException { HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError } => "the server cannot be reached",
         FileNotFoundException or DirectoryNotFoundException => "the file does not exist",
         UnauthorizedAccessException => "the file cannot be read",
-        IOException io => io.Message,
-        _ => ex.GetType().Name,
+        InvalidDataException => ex.Message,
+        // Whatever else is named with its message, minus the address (which may carry a key).
+        _ => $"{ex.GetType().Name}: {Cut(ex.Message.Replace(source, "the address", StringComparison.Ordinal))}",
     };
 
     private static IOException Failure(string where, string reason)
@@ -147,9 +214,12 @@ public sealed class RemoteConfig : IHostSystem
         return new IOException(message);
     }
 
-    private static Dictionary<string, string> Parse(string text)
+    private static string Cut(string text) => text.Length <= 200 ? text : text[..197] + "...";
+
+    private static Dictionary<string, string> Parse(ReadOnlyMemory<byte> body)
     {
-        using var doc = JsonDocument.Parse(text, ReadOptions);
+        if (body.Span.StartsWith(Utf8Bom)) body = body[Utf8Bom.Length..];
+        using var doc = JsonDocument.Parse(body, ReadOptions);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the root is not an object");
         var values = new Dictionary<string, string>();
         foreach (var p in doc.RootElement.EnumerateObject())
@@ -170,11 +240,13 @@ public sealed class RemoteConfig : IHostSystem
         if (!File.Exists(path)) return;
         try
         {
-            _activated = Parse(File.ReadAllText(path));
+            var length = new FileInfo(path).Length;
+            if (length == 0 || length > MaxBodyBytes) throw new InvalidDataException($"{length} bytes, not 1 to {MaxBodyBytes}");
+            _activated = Parse(ReadAtMost(path, (int)length));
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Warning($"{path}: activated remote configuration cannot be read ({ex.Message}); starting without it.");
+            Log.Warning($"{path}: activated remote configuration cannot be read ({Cut(ex.Message)}); starting without it.");
         }
     }
 
@@ -184,7 +256,7 @@ public sealed class RemoteConfig : IHostSystem
         var temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = FreshFile.Create(temp))
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 writer.WriteStartObject();
@@ -200,4 +272,8 @@ public sealed class RemoteConfig : IHostSystem
             Log.Warning($"Activated remote configuration cannot be saved in {_dataPath}: {ex.Message}");
         }
     }
+
+    private sealed class TooLargeException : Exception;
+
+    private sealed class CutOffException(Exception inner) : Exception(inner.Message, inner);
 }

@@ -14,20 +14,23 @@ public static class SdkSettings
     /// <summary>Where remote configuration comes from: a JSON file path or an http(s) address.</summary>
     public const string RemoteConfigSource = "remote-config";
 
-    /// <summary>Seconds a remote configuration request may take (default 5).</summary>
+    /// <summary>Seconds a remote configuration request may take (default 5, 0.1 to 120).</summary>
     public const string RemoteConfigTimeout = "remote-config-timeout";
 
     /// <summary>Forces the answer of the start-up dependency check ("available", "unavailable-missing", …).</summary>
     public const string Dependencies = "sdk-dependencies";
 
-    /// <summary>Size in kilobytes at which the analytics event log is rotated (default 5120).</summary>
+    /// <summary>Size in kilobytes at which the analytics event log is rotated (default 5120, 1 to 1048576).</summary>
     public const string AnalyticsLogMaxKb = "analytics-log-max-kb";
 
-    /// <summary>How many rotated analytics event logs are kept (default 3).</summary>
+    /// <summary>How many rotated analytics event logs are kept (default 3, 1 to 100).</summary>
     public const string AnalyticsLogFiles = "analytics-log-files";
 
-    /// <summary>Events that may wait for the analytics log writer before new ones are dropped (default 4096).</summary>
+    /// <summary>Events that may wait for the analytics log writer before new ones are dropped (default 4096, 1 to 1000000).</summary>
     public const string AnalyticsQueue = "analytics-queue";
+
+    /// <summary>"unavailable" makes every store-review request fail, as on a device without the store.</summary>
+    public const string StoreReview = "store-review";
 
     /// <summary>The address the block puzzle's "more games" button opens.</summary>
     public const string StorePageMore = "store-page-more";
@@ -37,11 +40,24 @@ public static class SdkSettings
 
     public const string FileName = "settings.json";
 
-    private static readonly string[] Known =
+    /// <summary>A settings file is a few lines; a larger one is refused whole.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    // The range of each numeric setting; outside it a value is one warning and the reader's default.
+    private static readonly Dictionary<string, (double Min, double Max)> Ranges = new()
     {
-        RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
-        StorePageMore, StorePageReview,
+        [RemoteConfigTimeout] = (0.1, 120),
+        [AnalyticsLogMaxKb] = (1, 1024 * 1024),
+        [AnalyticsLogFiles] = (1, 100),
+        [AnalyticsQueue] = (1, 1_000_000),
     };
+
+    private static readonly string[] Known =
+    [
+        RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
+        StoreReview, StorePageMore, StorePageReview,
+        .. Ads.AdNetworkSettings.Keys,
+    ];
 
     /// <summary>Every setting this reader knows.</summary>
     public static IReadOnlyList<string> Keys => Known;
@@ -80,26 +96,42 @@ public static class SdkSettings
         return state.File.TryGetValue(key, out v) ? v : null;
     }
 
-    /// <summary>A positive number of seconds (decimal point), or the default when unset or unusable.</summary>
+    /// <summary>The documented range of a numeric setting; any positive number for others.</summary>
+    public static (double Min, double Max) RangeOf(string key) =>
+        Ranges.TryGetValue(key, out var range) ? range : (double.Epsilon, double.MaxValue);
+
+    /// <summary>A number of seconds (decimal point) within the setting's range, or the default when unset or unusable.</summary>
     public static double GetSeconds(string key, double defaultValue)
     {
         var text = Get(key);
         if (text is null) return defaultValue;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 && double.IsFinite(s)) return s;
-        Log.Warning($"Setting {key} is not a positive number of seconds; using {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        var (min, max) = RangeOf(key);
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= min && s <= max) return s;
+        Log.Warning($"Setting {key} is not a number of seconds from {Show(min)} to {Show(max)} ('{Cut(text, 40)}'); using {Show(defaultValue)}.");
         return defaultValue;
     }
 
-    /// <summary>A positive whole number, or the default when unset or unusable.</summary>
+    /// <summary>A positive whole number within the setting's range, or the default when unset or unusable.</summary>
     public static int GetPositiveInt(string key, int defaultValue)
     {
         var text = Get(key);
         if (text is null) return defaultValue;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
-        Log.Warning($"Setting {key} is not a positive whole number; using {defaultValue}.");
+        var (min, max) = RangeOf(key);
+        min = Math.Max(1, min);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        Log.Warning($"Setting {key} is not a whole number from {Show(min)} to {Show(Math.Min(max, int.MaxValue))} ('{Cut(text, 40)}'); using {defaultValue}.");
         return defaultValue;
     }
 
+    private static string Show(double value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Bad values are echoed only in part.</summary>
+    private static string Cut(string text, int length) => text.Length <= length ? text : text[..(length - 3)] + "...";
+
+    /// <summary>
+    /// The file's settings; a file that cannot be read or parsed whole is one error naming it, and
+    /// none of its settings count. A UTF-8 byte-order mark at the start is skipped, as in content.
+    /// </summary>
     private static Dictionary<string, string> ReadFile()
     {
         var values = new Dictionary<string, string>();
@@ -107,7 +139,7 @@ public static class SdkSettings
         if (!File.Exists(path)) return values;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            using var doc = JsonDocument.Parse(ReadCapped(path), new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -129,12 +161,29 @@ public static class SdkSettings
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Error($"{path}: the settings file cannot be read ({ex.Message}); its settings are ignored.");
+            // Any failure counts, not only the parser's own: a lone surrogate escape fails in the getter.
+            Log.Error($"{path}: the settings file cannot be read ({Cut(ex.Message, 300)}); its settings are ignored.");
+            values.Clear();
         }
         return values;
     }
+
+    private static ReadOnlyMemory<byte> ReadCapped(string path)
+    {
+        // Pipes and devices report no size: they are refused before opening, which could wait for ever.
+        var size = new FileInfo(path).Length;
+        if (size == 0) throw new InvalidDataException("the file is empty or not a regular file");
+        if (size > MaxFileBytes) throw new InvalidDataException($"the file is {size} bytes; at most {MaxFileBytes} are read");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[size];
+        stream.ReadExactly(bytes);
+        ReadOnlyMemory<byte> text = bytes;
+        return text.Span.StartsWith(Utf8Bom) ? text[Utf8Bom.Length..] : text;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private sealed class Values
     {

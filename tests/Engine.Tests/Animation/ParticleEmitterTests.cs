@@ -38,4 +38,20 @@ public sealed class ParticleEmitterTests
         Assert.Equal(0, e.ParticleCount);
         Assert.False(e.IsPlaying);
     }
+
+    [Fact]
+    public void A_failing_emitter_is_reported_and_the_others_still_run()
+    {
+        using var host = TestHost.Create(0.1f);
+        // More particles than an array can hold: growing the buffer throws at the first emission.
+        var bad = new SceneObject("bad").AddComponent<ParticleEmitter>();
+        bad.maxParticles = int.MaxValue;
+        var good = new SceneObject("good").AddComponent<ParticleEmitter>();
+
+        host.Step(3);
+
+        Assert.Equal(0, bad.ParticleCount);
+        Assert.True(good.ParticleCount > 0);
+        Assert.Equal(3, host.Errors.Count(e => e.StartsWith("'bad' ParticleEmitter: OutOfMemoryException", StringComparison.Ordinal)));
+    }
 }

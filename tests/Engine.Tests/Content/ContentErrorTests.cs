@@ -73,6 +73,34 @@ public sealed class ContentErrorTests
             "resources/t/b.json", "$.children[0].template", "template cycle: t/a -> t/b -> t/a"
         },
         {
+            """{ "name": "A", "components": [ { "type": "CtKinds", "speed": 1e400 } ] }""",
+            "resources/t/a.json", "$.components[0].speed", "the number 1e400 is out of range"
+        },
+        {
+            """{ "name": "A", "components": [ { "type": "CtKinds", "speed": -1e39 } ] }""",
+            "resources/t/a.json", "$.components[0].speed", "the number -1e39 is out of range for float"
+        },
+        {
+            """{ "name": "A", "components": [ { "type": "CtKinds", "tint": [1, 1, 1, -100000] } ] }""",
+            "resources/t/a.json", "$.components[0].tint[3]", "-100000 is out of range for a colour alpha (0 to 1)"
+        },
+        {
+            """{ "name": "A", "components": [ { "type": "CtKinds", "tint": [-0.5, 1, 1] } ] }""",
+            "resources/t/a.json", "$.components[0].tint[0]", "out of range for a colour channel"
+        },
+        {
+            """{ "name": "A", "components": [ { "type": "CtKinds", "speed": 1, "speed": 2 } ] }""",
+            "resources/t/a.json", "$.components[0].speed", "the key 'speed' is given twice"
+        },
+        {
+            """{ "name": "\ud800" }""",
+            "resources/t/a.json", "$.name", "the string cannot be decoded"
+        },
+        {
+            """{ "name": "A", "children": [ { "\udc00x": 1 } ] }""",
+            "resources/t/a.json", "$.children[0]", "a key holds text that cannot be decoded"
+        },
+        {
             """{ "name": "A", "components": [ { "type": "CtKinds", } ], /* comments and trailing commas are fine */ "children": [ { "name" } ] }""",
             "resources/t/a.json", "$", "invalid JSON (line 1"
         },

@@ -45,6 +45,9 @@ public sealed class InstantiateTests
         Assert.Same(child, k.other);
         Assert.Same(child.GetComponent<CtTarget>(), k.target);
         Assert.Same(child, k.onFire.Calls[0].Target);
+        // Resolved when loaded and again when copied: the copy's call runs the copy's component.
+        Assert.Same(child.GetComponent<CtTarget>(), k.onFire.Calls[0].Receiver);
+        Assert.Same(template.Transform.Find("Child")!.SceneObject.GetComponent<CtTarget>(), templateKinds.onFire.Calls[0].Receiver);
         Assert.Equal((5, 8, 2), (k.count, k.Hidden, child.GetComponent<CtTarget>()!.hits));
         Assert.Equal(templateKinds.numbers, k.numbers);
         Assert.NotSame(templateKinds.numbers, k.numbers);

@@ -53,6 +53,31 @@ public sealed class SceneFileTests
         Assert.Equal(1, SceneObject.FindAllOfType<CtTarget>(includeInactive: true).Count(t => t.Name == "A"));
     }
 
+    [Fact]
+    public void A_scene_file_may_start_with_a_byte_order_mark()
+    {
+        using var content = Content().WriteBytes("scenes/bom.scene.json", [0xEF, 0xBB, 0xBF, .. """{ "objects": [ { "name": "Marked" } ] }"""u8]);
+        using var host = TestHost.Create(contentRoot: content.Root);
+
+        Assert.NotNull(SceneManager.LoadScene("bom"));
+        Assert.NotNull(SceneObject.Find("Marked"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_scene_with_text_that_cannot_be_decoded_is_a_content_error_not_a_crash()
+    {
+        using var content = Content().Write("scenes/odd.scene.json", """{ "objects": [ { "name": "Odd", "tag": "\ud83d" } ] }""");
+        using var host = TestHost.Create(contentRoot: content.Root);
+        var main = SceneManager.LoadScene("main")!;
+
+        Assert.Null(SceneManager.LoadScene("odd"));
+
+        var error = Assert.Single(host.Errors);
+        Assert.Contains("scenes/odd.scene.json: $.objects[0].tag: the string cannot be decoded", error);
+        Assert.Same(main, SceneManager.ActiveScene);
+    }
+
     [Theory]
     [InlineData("""{ "scenes": ["a", "a"] }""", "$.scenes[1]", "listed twice")]
     [InlineData("""{ "scenes": ["a", "../b"] }""", "$.scenes[1]", "no folders")]

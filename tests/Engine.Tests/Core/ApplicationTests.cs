@@ -39,7 +39,7 @@ public sealed class ApplicationTests
     }
 
     [Fact]
-    public void PauseFocusAndQuitReachEnabledBehaviours()
+    public void PauseFocusAndQuitReachEnabledBehavioursAndAQuitGoesToTheBackgroundFirst()
     {
         var host = TestHost.Create();
         var l = host.Create("l", typeof(Listener)).GetComponent<Listener>()!;
@@ -50,7 +50,7 @@ public sealed class ApplicationTests
         host.Engine.SetApplicationPaused(true);
         host.Engine.SetApplicationPaused(false);
         host.Dispose();
-        Assert.Equal(new[] { "focus:False", "pause:True", "pause:False", "quit" }, l.Got);
+        Assert.Equal(new[] { "focus:False", "pause:True", "pause:False", "pause:True", "quit" }, l.Got);
         Assert.Empty(off.Got);
     }
 

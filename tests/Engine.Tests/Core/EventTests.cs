@@ -60,8 +60,41 @@ public sealed class EventTests
         e.Calls.Add(new BoundCall { Target = o, Component = "Nope", Method = "Hit" });
         e.Calls.Add(new BoundCall { Target = o, Component = "Target", Method = "Missing" });
         e.Calls.Add(new BoundCall { Target = o, Component = "Target", Method = "Hit" });
+        e.Invoke();
+        Assert.Equal(new[] { "hit" }, o.GetComponent<Target>()!.Got);
         EngineObject.DestroyImmediate(o);
         e.Invoke();
-        Assert.Equal(3, host.Warnings.Count);
+        Assert.Equal(
+            new[]
+            {
+                "Event call t/Nope.Hit: unknown component type 'Nope'.",
+                "Event call t/Target.Missing: no method Missing on Target.",
+                "Event call Nope.Hit: its target is missing or destroyed.",
+                "Event call Target.Missing: its target is missing or destroyed.",
+                "Event call Target.Hit: its target is missing or destroyed.",
+            },
+            host.Warnings);
+    }
+
+    [Fact]
+    public void ACallMadeInCodeIsResolvedAtItsFirstInvokeAndFollowsAReplacedComponent()
+    {
+        using var host = TestHost.Create();
+        var o = host.Create("t", typeof(Target));
+        var first = o.GetComponent<Target>()!;
+        var e = new GameEvent();
+        var call = new BoundCall { Target = o, Component = "Target", Method = "Hit" };
+        e.Calls.Add(call);
+        Assert.Null(call.Receiver);
+
+        e.Invoke();
+        Assert.Same(first, call.Receiver);
+        Assert.Equal(typeof(Target), call.ReceiverType);
+
+        EngineObject.DestroyImmediate(first);
+        var second = o.AddComponent<Target>();
+        e.Invoke();
+        Assert.Same(second, call.Receiver);
+        Assert.Equal(new[] { "hit" }, second.Got);
     }
 }

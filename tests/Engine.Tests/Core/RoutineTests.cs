@@ -171,4 +171,68 @@ public sealed class RoutineTests
         Assert.Contains(host.Errors, e => e.StartsWith("'runner' Runner.Throws: InvalidOperationException: boom", StringComparison.Ordinal));
         Assert.Equal(2, r.Log.Count(s => s == "LateUpdate"));
     }
+
+    private static IEnumerator Failing(List<string> log, int framesFirst)
+    {
+        for (var i = 0; i < framesFirst; i++)
+        {
+            log.Add("inner");
+            yield return null;
+        }
+        throw new InvalidOperationException("inner failed");
+    }
+
+    private static IEnumerator Nesting(List<string> log, int framesFirst)
+    {
+        yield return Failing(log, framesFirst);
+        log.Add("unreached");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_failure_inside_a_guarded_part_ends_only_that_part_and_the_routine_goes_on(int framesFirst)
+    {
+        using var host = TestHost.Create();
+        var r = host.Create("runner", typeof(Runner)).GetComponent<Runner>()!;
+        var co = r.StartCoroutine(Outer());
+        host.Step(framesFirst + 2);
+
+        Assert.Equal([.. Enumerable.Repeat("inner", framesFirst), "after", "end"], r.Log.Where(l => l is not ("Update" or "LateUpdate")));
+        Assert.True(co.IsDone);
+        Assert.StartsWith("'runner' Runner.LoadPhase: InvalidOperationException: inner failed", Assert.Single(host.Errors));
+
+        IEnumerator Outer()
+        {
+            yield return new GuardedRoutine(Nesting(r.Log, framesFirst), r, "LoadPhase");
+            r.Log.Add("after");
+            yield return null;
+            r.Log.Add("end");
+        }
+    }
+
+    [Fact]
+    public void A_failure_outside_any_guard_ends_the_whole_routine()
+    {
+        using var host = TestHost.Create();
+        var r = host.Create("runner", typeof(Runner)).GetComponent<Runner>()!;
+        var co = r.StartCoroutine(Outer());
+        host.Step(3);
+
+        Assert.True(co.IsDone);
+        Assert.DoesNotContain("after", r.Log);
+        Assert.Single(host.Errors);
+
+        IEnumerator Outer()
+        {
+            yield return new GuardedRoutine(Quiet(), r, "Quiet");
+            yield return Nesting(r.Log, 1);
+            r.Log.Add("after");
+        }
+
+        static IEnumerator Quiet()
+        {
+            yield return null;
+        }
+    }
 }

@@ -53,6 +53,60 @@ public sealed class StoreRecoveryTests
         folder.Run(_ => Assert.Equal(1, PersistentStore.GetInt("v")));
     }
 
+    // Damage that parses as JSON but fails when a value is read, written as raw bytes.
+    public static TheoryData<string, byte[], string> UndecodableFiles => new()
+    {
+        { "a string version", """{ "format": "nature.store", "version": "1", "entries": {} }"""u8.ToArray(), "$.version: expected a whole number" },
+        { "a lone surrogate in a value", """{ "format": "nature.store", "version": 1, "entries": { "a": { "string": "\ud800" } } }"""u8.ToArray(), "unreadable" },
+        { "a lone surrogate in a key", """{ "format": "nature.store", "version": 1, "entries": { "\udc00": { "int": 1 } } }"""u8.ToArray(), "unreadable" },
+        { "bytes that are not UTF-8", [.. "{ \"format\": \"nature.store\", \"version\": 1, \"entries\": { \"a\": { \"string\": \"x"u8, 0xFF, 0xFE, .. "\" } } }"u8], "unreadable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void DamageFoundWhileReadingValuesIsDamageToo(string name, byte[] content, string problem)
+    {
+        _ = name;
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        File.WriteAllBytes(folder.File, content);
+
+        folder.Run(h =>
+        {
+            Assert.Equal(1, PersistentStore.GetInt("v"));
+            var error = Assert.Single(h.Errors);
+            Assert.Contains($"Store file {folder.File} is damaged", error);
+            Assert.Contains(problem, error);
+            Assert.Contains("loaded the backup", error);
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(folder.KeptAside(folder.File))));
+            PersistentStore.Save();
+        });
+        // The save after the damage kept the rescued state as the backup.
+        File.Delete(folder.File);
+        folder.Run(_ => Assert.Equal(1, PersistentStore.GetInt("v")));
+    }
+
+    [Fact]
+    public void AStoreFileThatIsAPipeOrTooLargeIsDamageAndIsNeverRead()
+    {
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        File.Delete(folder.File);
+        using (var fifo = System.Diagnostics.Process.Start("mkfifo", folder.File)) fifo.WaitForExit();
+        folder.Run(h =>
+        {
+            Assert.Equal(1, PersistentStore.GetInt("v"));
+            Assert.Contains("is damaged (the file is empty or not a regular file)", Assert.Single(h.Errors));
+        });
+
+        using (var big = File.Create(folder.File)) big.SetLength(KeyValueStore.MaxFileBytes + 1L);
+        folder.Run(h =>
+        {
+            Assert.Equal(1, PersistentStore.GetInt("v"));
+            Assert.Contains($"more than a store holds ({KeyValueStore.MaxFileBytes})", Assert.Single(h.Errors));
+        });
+    }
+
     [Fact]
     public void BothFilesDamagedGiveAnEmptyStoreAndKeepBothAside()
     {

@@ -34,7 +34,7 @@ public class AnalyticsServiceTests
     public void A_later_run_counts_the_new_day_and_the_days_since_install_and_keeps_the_history()
     {
         using var host = TestHost.Create();
-        var now = DateTime.UtcNow;
+        var now = host.WallClock.UtcNow;
         PersistentStore.SetString("_install", Stamp(now.AddDays(-3).AddHours(-1)));
         PersistentStore.SetString("_first_install_v", "0.0.9");
         PersistentStore.SetString("_lastSession", Stamp(now.AddDays(-1)));
@@ -57,20 +57,22 @@ public class AnalyticsServiceTests
     public static TheoryData<string, int> LastSessions => new()
     {
         { "yesterday", 3 },
-        { "same day of an earlier month", 2 },
+        { "same day of an earlier month", 3 },
+        { "earlier today", 2 },
         { "today", 2 },
     };
 
     [Theory]
     [MemberData(nameof(LastSessions))]
-    public void Only_the_day_of_the_month_decides_a_new_day_played(string lastSession, int expectedDays)
+    public void A_new_calendar_date_is_a_new_day_played(string lastSession, int expectedDays)
     {
         using var host = TestHost.Create();
-        var now = DateTime.UtcNow;
+        var now = host.WallClock.UtcNow;
         var last = lastSession switch
         {
             "yesterday" => now.AddDays(-1),
             "today" => now,
+            "earlier today" => now.Date,
             _ => SameDayEarlierMonth(now),
         };
         PersistentStore.SetString("_install", Stamp(last.AddDays(-1)));
@@ -244,6 +246,27 @@ public class AnalyticsServiceTests
         Assert.Equal(5, PersistentStore.GetInt("_playTime"));
         host.Engine.SetApplicationPaused(false);
         Assert.False(string.IsNullOrEmpty(PersistentStore.GetString("_lastSession")));
+    }
+
+    [Fact]
+    public void A_normal_quit_keeps_the_play_time_of_the_run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "nature-quit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = TestHost.Create(dataPath: data))
+            {
+                host.FrameDelta = 1f;
+                Boot(host);
+                host.Step(4);
+            }
+            using (var host = TestHost.Create(dataPath: data))
+                Assert.Equal(5, PersistentStore.GetInt("_playTime"));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
     }
 
     [Fact]

@@ -141,12 +141,12 @@ public class FirebaseAnalyticsTests
         Assert.Empty(AnalyticsSdk.UserProperties);
     }
 
-    /// <summary>A started wrapper: the dependency answer is in before its Start, so Start sees it at once.</summary>
+    /// <summary>A started wrapper: the dependency answer is in before its Start, which posts it to the next frame.</summary>
     private static FirebaseWrapper Start(TestHost host)
     {
         Assert.True(SdkApp.CheckAndFixDependenciesAsync().Wait(TimeSpan.FromSeconds(10)));
         var firebase = new SceneObject("[Firebase]").AddComponent<FirebaseWrapper>();
-        host.Step();
+        host.Step(2);
         Assert.True(firebase.IsFirebaseReady());
         return firebase;
     }

@@ -108,6 +108,44 @@ public class BootTests
     }
 
     [Fact]
+    public void A_consent_source_that_throws_is_reported_as_no_answer_and_the_boot_goes_on()
+    {
+        using var host = TestHost.Create();
+        var journal = new List<string>();
+        var root = new SceneObject("Host");
+        Tree.Host(root, journal);
+        Tree.Child(root, "Consent", typeof(ConsentService), typeof(ScriptedConsentSource))
+            .GetComponent<ScriptedConsentSource>()!.throwOnRequest = true;
+
+        host.Step();
+
+        Assert.Equal("initialized preloaded consent ready", string.Join(' ', journal));
+        Assert.Contains("'Consent' ConsentService.RequestConsent: InvalidOperationException: consent dialog failed", Assert.Single(host.Errors));
+        Assert.Equal(ConsentState.NoAnswer, ConsentService.GetConsentState(ConsentTopic.Analytics));
+    }
+
+    [Fact]
+    public void A_second_copy_of_a_service_under_the_host_is_not_initialised_counted_or_asked_for_consent()
+    {
+        using var host = TestHost.Create();
+        var root = new SceneObject("Host");
+        var core = root.AddComponent<QelCore>();
+        var consent = Tree.Child(root, "Consent", typeof(ConsentService), typeof(ScriptedConsentSource));
+        var consentCopy = Tree.Child(root, "ConsentCopy", typeof(ConsentService), typeof(ScriptedConsentSource));
+        Tree.Child(root, "Settings", typeof(SettingsService), typeof(DictionarySettingsSource));
+        var settingsCopy = Tree.Child(root, "SettingsCopy", typeof(SettingsService), typeof(DictionarySettingsSource));
+        var copySource = consentCopy.GetComponent<ScriptedConsentSource>()!;
+
+        host.Step();
+
+        Assert.Equal(new[] { "Consent", "Settings" }, core.Services.Select(s => s.Name));
+        Assert.Equal(1, consent.GetComponent<ScriptedConsentSource>()!.requests);
+        Assert.True(consentCopy.IsDestroyed);
+        Assert.Equal(0, copySource.requests);
+        Assert.True(settingsCopy.IsDestroyed);
+    }
+
+    [Fact]
     public void The_host_survives_the_scene_it_loads_when_ready_and_a_later_copy_of_a_service_removes_itself()
     {
         SceneObject? copy = null;

@@ -76,29 +76,22 @@ public class ConsentTests
     {
         using var content = new ContentFolder().Write("resources/ATTSettings.json", """{ "assetType": "ATTSettings", "enableATT": true }""");
         using var host = TestHost.Create(contentRoot: content.Root);
-        try
-        {
-            var root = new SceneObject("Host");
-            root.AddComponent<QelCore>();
-            Tree.Child(root, "Consent", typeof(ConsentService), typeof(PlayConsentService));
-            var changes = 0;
-            ConsentService.OnConsentChange.AddListener(() => changes++);
-            host.Step();
+        var root = new SceneObject("Host");
+        root.AddComponent<QelCore>();
+        Tree.Child(root, "Consent", typeof(ConsentService), typeof(PlayConsentService));
+        var changes = 0;
+        ConsentService.OnConsentChange.AddListener(() => changes++);
+        host.Step();
 
-            Assert.Contains("****************ATT Consent Service******************", host.Lines(LogKind.Log));
-            Assert.True(ATTHelper.settings!.EnableATT);
-            Assert.Equal(1, changes);
-            Assert.All(Enum.GetValues<ConsentTopic>(), t => Assert.Equal(ConsentState.Approval, ConsentService.GetConsentState(t)));
+        Assert.Contains("****************ATT Consent Service******************", host.Lines(LogKind.Log));
+        Assert.True(ATTHelper.settings!.EnableATT);
+        Assert.Equal(1, changes);
+        Assert.All(Enum.GetValues<ConsentTopic>(), t => Assert.Equal(ConsentState.Approval, ConsentService.GetConsentState(t)));
 
-            var done = false;
-            ConsentService.EditConsent(() => done = true);
-            Assert.True(done);
-            Assert.Equal(1, changes);
-        }
-        finally
-        {
-            ATTHelper.settings = null;
-        }
+        var done = false;
+        ConsentService.EditConsent(() => done = true);
+        Assert.True(done);
+        Assert.Equal(1, changes);
     }
 
     [Fact]

@@ -40,10 +40,14 @@ public sealed class ScriptedConsentSource : ConsentSourceBase
     public ConsentState defaultState = ConsentState.Approval;
     public bool answerAtOnce = true;
     public bool editable;
+    public bool throwOnRequest;
+    public int requests;
     public Action? pending;
 
     public override void RequestConsent(Action? done)
     {
+        requests++;
+        if (throwOnRequest) throw new InvalidOperationException("consent dialog failed");
         if (answerAtOnce) done?.Invoke();
         else pending = done;
     }

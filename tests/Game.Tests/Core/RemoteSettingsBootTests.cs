@@ -86,6 +86,43 @@ public class RemoteSettingsBootTests
         Assert.True(RemoteConfig.DefaultInstance.LastFetch!.IsFaulted);
     }
 
+    [Fact]
+    public void A_settings_file_with_a_bad_escape_is_one_error_naming_it_and_the_boot_goes_on_with_the_defaults()
+    {
+        using var host = TestHost.Create();
+        var settings = Path.Combine(host.DataPath, SdkSettings.FileName);
+        File.WriteAllText(settings, """{ "remote-config": "\ud800", "sdk-dependencies": "unavailable" }""");
+
+        var readyFrame = BootLikeTheBootScene(host);
+
+        Assert.InRange(readyFrame, 1, 5);
+        var error = Assert.Single(host.Errors);
+        Assert.StartsWith($"{settings}: the settings file cannot be read", error);
+        Assert.True(SceneObject.FindFirstOfType<FirebaseWrapper>()!.IsFirebaseAvailable());
+    }
+
+    [Fact]
+    public void An_SDK_that_never_answers_costs_a_warning_once_the_time_limit_has_passed_and_the_boot_goes_on()
+    {
+        using var host = TestHost.Create();
+        // A wrapper that is switched off never starts its SDK, so its start-up check never answers.
+        var stuck = new SceneObject(FirebaseWrapper.ObjectName).AddComponent<FirebaseWrapper>();
+        stuck.Enabled = false;
+        var root = new SceneObject("QelCore");
+        var core = root.AddComponent<QelCore>();
+        var ready = false;
+        core.onReady.AddListener(() => ready = true);
+        Tree.Child(root, "SettingsService", typeof(SettingsService), typeof(FirebaseSettingsSource));
+
+        host.StepSeconds(9);
+        Assert.False(ready);
+        host.StepSeconds(2);
+
+        Assert.True(ready);
+        Assert.Contains("The remote configuration SDK did not answer within 10 s; the boot goes on without it.", host.Warnings);
+        Assert.Equal("d", SettingsService.GetVariable("ql_ab_test", "d"));
+    }
+
     private static string ExampleConfig => Path.Combine(Application.ContentPath, "config", "remote-config.example.json");
 
     /// <summary>

@@ -6,7 +6,9 @@ namespace Nature.Sdks.Tests.RemoteConfig;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 and a free port: "/ok" answers a configuration, "/bad" a broken
-/// body, "/missing" 404, "/slow" never answers until the server is disposed.
+/// body, "/surrogate" a body with a lone surrogate escape, "/missing" 404, "/slow" never answers
+/// until the server is disposed, "/huge" sends 2 MB without announcing a length, "/cut" ends the
+/// connection half-way through its body, "/to-file" redirects to a file address.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -57,6 +59,27 @@ public sealed class LoopbackServer : IDisposable
                     break;
                 case "/bad":
                     await Write(context, 200, "<html>not json</html>");
+                    break;
+                case "/surrogate":
+                    await Write(context, 200, """{ "ql_ab_test": "\ud800" }""");
+                    break;
+                case "/huge":
+                    context.Response.SendChunked = true;
+                    var chunk = new byte[64 * 1024];
+                    Array.Fill(chunk, (byte)' ');
+                    for (var i = 0; i < 32; i++) await context.Response.OutputStream.WriteAsync(chunk, _stop.Token);
+                    context.Response.Close();
+                    break;
+                case "/cut":
+                    context.Response.ContentLength64 = 1000;
+                    await context.Response.OutputStream.WriteAsync("{ \"ql_ab_test\": "u8.ToArray(), _stop.Token);
+                    await context.Response.OutputStream.FlushAsync(_stop.Token);
+                    context.Response.Abort();
+                    break;
+                case "/to-file":
+                    context.Response.StatusCode = 302;
+                    context.Response.RedirectLocation = "file:///etc/hostname";
+                    context.Response.Close();
                     break;
                 case "/slow":
                     await Task.Delay(Timeout.Infinite, _stop.Token);

@@ -73,6 +73,53 @@ public class RemoteConfigTests
         Assert.Empty(Config.DefaultInstance.Keys);
     }
 
+    [Theory]
+    [InlineData("surrogate.json", "the configuration is not a valid JSON object")]
+    [InlineData("empty.json", "the file is empty or not a regular file")]
+    [InlineData("/dev/zero", "the file is empty or not a regular file")]
+    [InlineData("big.json", "the file is 1048577 bytes; at most 1048576 are read")]
+    public void A_file_source_that_is_not_a_small_regular_file_of_JSON_faults_with_one_error(string name, string reason)
+    {
+        using var host = TestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataPath, "surrogate.json"), """{ "ql_ab_test": "\udc00" }""");
+        File.WriteAllText(Path.Combine(host.DataPath, "empty.json"), "");
+        File.WriteAllText(Path.Combine(host.DataPath, "big.json"), new string(' ', 1024 * 1024 + 1));
+        var file = Path.Combine(host.DataPath, name);
+        Configure(file);
+
+        Assert.True(Fetch().IsFaulted);
+        Assert.StartsWith($"Remote configuration fetch from {file} failed: {reason}", Assert.Single(host.Errors));
+    }
+
+    [Fact]
+    public void A_mistyped_address_is_refused_and_its_query_never_logged()
+    {
+        using var host = TestHost.Create();
+        Configure("http:/config.example.test/cfg?token=SECRET123");
+
+        Assert.True(Fetch().IsFaulted);
+        var error = Assert.Single(host.Errors);
+        Assert.Contains("scheme 'http'", error);
+        Assert.DoesNotContain("SECRET123", error);
+        Assert.DoesNotContain("config.example.test/cfg", error);
+
+        Configure("missing-config.json?token=SECRET123");
+        Assert.True(Fetch().IsFaulted);
+        Assert.StartsWith("Remote configuration fetch from missing-config.json failed: the file does not exist", host.Errors[1]);
+    }
+
+    [Fact]
+    public void An_activated_copy_that_cannot_be_read_is_one_warning_naming_it()
+    {
+        using var host = TestHost.Create();
+        var data = host.DataPath;
+        var copy = Path.Combine(data, Config.ActivatedFileName);
+        File.WriteAllText(copy, """{ "ql_ab_test": "\ud800" }""");
+
+        Assert.Empty(Config.DefaultInstance.Keys);
+        Assert.StartsWith($"{copy}: activated remote configuration cannot be read", Assert.Single(host.Warnings));
+    }
+
     [Fact]
     public void A_server_configuration_is_activated()
     {
@@ -92,18 +139,22 @@ public class RemoteConfigTests
     [InlineData("/bad", "the configuration is not a valid JSON object")]
     [InlineData("/missing", "the server answered 404")]
     [InlineData("/slow", "no answer within 0.2 s")]
+    [InlineData("/surrogate", "the configuration is not a valid JSON object")]
+    [InlineData("/huge", "the configuration is larger than 1048576 bytes")]
+    [InlineData("/cut", "the answer was cut off before its end")]
+    [InlineData("/to-file", "the server redirected to an address that is not followed")]
     public void A_server_that_fails_faults_with_one_error_naming_only_its_host(string path, string reason)
     {
         using var server = new LoopbackServer();
         using var host = TestHost.Create();
         File.WriteAllText(Path.Combine(host.DataPath, Config.ActivatedFileName), """{ "ql_ab_test": "earlier" }""");
-        Configure(server.Url(path + "?token=SECRET123"), "0.2");
+        Configure(server.Url(path + "?token=SECRET123"), path == "/slow" ? "0.2" : "5");
 
         var op = Fetch();
 
         Assert.True(op.IsFaulted);
         var error = Assert.Single(host.Errors);
-        Assert.StartsWith($"Remote configuration fetch from 127.0.0.1 failed: {reason}", error);
+        Assert.True(error.StartsWith($"Remote configuration fetch from 127.0.0.1 failed: {reason}", StringComparison.Ordinal), error);
         Assert.DoesNotContain("SECRET123", error);
         Assert.DoesNotContain(path, error);
         Assert.Equal("earlier", Config.DefaultInstance.GetString("ql_ab_test"));

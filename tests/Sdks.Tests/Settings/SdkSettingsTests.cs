@@ -67,4 +67,60 @@ public class SdkSettingsTests
         Assert.Equal(5, SdkSettings.GetSeconds(SdkSettings.RemoteConfigTimeout, 5));
         Assert.Single(host.Warnings);
     }
+
+    [Theory]
+    [InlineData(SdkSettings.AnalyticsLogFiles, "2147483647", 3)]
+    [InlineData(SdkSettings.AnalyticsLogFiles, "0", 3)]
+    [InlineData(SdkSettings.AnalyticsLogMaxKb, "99999999", 5120)]
+    [InlineData(SdkSettings.AnalyticsQueue, "-5", 4096)]
+    public void A_whole_number_outside_its_range_is_a_warning_and_the_default(string key, string text, int defaultValue)
+    {
+        using var host = TestHost.Create();
+        SdkSettings.Configure(new Dictionary<string, string> { [key] = text });
+
+        Assert.Equal(defaultValue, SdkSettings.GetPositiveInt(key, defaultValue));
+        var (min, max) = SdkSettings.RangeOf(key);
+        Assert.Equal($"Setting {key} is not a whole number from {min} to {max} ('{text}'); using {defaultValue}.", Assert.Single(host.Warnings));
+    }
+
+    [Theory]
+    [InlineData("1e300")]
+    [InlineData("0.01")]
+    [InlineData("121")]
+    public void A_timeout_outside_its_range_is_a_warning_and_the_default(string text)
+    {
+        using var host = TestHost.Create();
+        SdkSettings.Configure(new Dictionary<string, string> { [SdkSettings.RemoteConfigTimeout] = text });
+
+        Assert.Equal(5, SdkSettings.GetSeconds(SdkSettings.RemoteConfigTimeout, 5));
+        Assert.Contains("from 0.1 to 120", Assert.Single(host.Warnings));
+    }
+
+    [Fact]
+    public void A_settings_file_may_start_with_a_byte_order_mark_and_a_huge_value_is_echoed_only_in_part()
+    {
+        using var host = TestHost.Create();
+        var huge = new string('9', 30_000);
+        File.WriteAllBytes(Path.Combine(host.DataPath, SdkSettings.FileName), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes($$"""{ "analytics-queue": "{{huge}}" }""")]);
+
+        Assert.Equal(4096, SdkSettings.GetPositiveInt(SdkSettings.AnalyticsQueue, 4096));
+        Assert.Empty(host.Errors);
+        Assert.True(Assert.Single(host.Warnings).Length < 200);
+    }
+
+    [Theory]
+    [InlineData("""{ "analytics-queue": 10, "remote-config": "\ud800" }""", "surrogate")]
+    [InlineData("""{ "analytics-queue": 10, "\udc00": 1 }""", "invalid")]
+    [InlineData("", "empty or not a regular file")]
+    public void A_settings_file_that_fails_anywhere_is_one_error_and_none_of_its_settings(string text, string reason)
+    {
+        using var host = TestHost.Create();
+        var path = Path.Combine(host.DataPath, SdkSettings.FileName);
+        File.WriteAllText(path, text);
+
+        Assert.Equal(4096, SdkSettings.GetPositiveInt(SdkSettings.AnalyticsQueue, 4096));
+        var error = Assert.Single(host.Errors);
+        Assert.StartsWith($"{path}: the settings file cannot be read", error);
+        Assert.True(error.Contains(reason, StringComparison.OrdinalIgnoreCase), error);
+    }
 }

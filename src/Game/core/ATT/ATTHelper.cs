@@ -7,9 +7,12 @@ public static class ATTHelper
 {
     public const string SettingsResource = "ATTSettings";
 
-    public static ATTSettings? settings;
+    private static readonly HostLocal<ATTSettings> Settings = new();
 
-    public static void Start() => settings = Resources.Load<ATTSettings>(SettingsResource);
+    /// <summary>The settings the running host loaded, or null before <see cref="Start"/>.</summary>
+    public static ATTSettings? settings => Settings.Value;
+
+    public static void Start() => Settings.Value = Resources.Load<ATTSettings>(SettingsResource);
 
     public static void AskForPermission()
     {

@@ -1,0 +1,7 @@
+namespace Nature.Engine;
+
+/// <summary>The machine's calendar clock.</summary>
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}

@@ -1,0 +1,219 @@
+using Nature.Engine;
+using Qel.Core;
+using Qel.UI;
+
+/// <summary>
+/// The game-flow driver: starts one flow task at a time (a level scene, a story scene or a view),
+/// covers scene changes with its transition panel, blocks the scene's input while a task loads,
+/// hands each task's result to the caller that started it, exactly once, and serves the analytics
+/// funnel. It survives every scene load. Which task comes next is the subclass's business.
+/// </summary>
+public abstract class GameFlowBase : Behaviour, IFunnelProvider
+{
+    public string gameFlowId = "";
+    public bool attachToAnalyticsFunnel;
+    public bool startFlowOnStart = true;
+    public bool blockInputOnTransition = true;
+    public AnimatedDisplayObject? transitionView;
+
+    [RuntimeOnly]
+    protected Action<FlowTaskResult>? _runningCompleteEvent;
+
+    [RuntimeOnly]
+    protected FlowTaskResult? _lastResult;
+
+    [RuntimeOnly]
+    protected string _runningId = "";
+
+    [RuntimeOnly]
+    protected string _levelScene = "";
+
+    [RuntimeOnly]
+    protected bool _inTransition;
+
+    /// <summary>Raised when any task starts.</summary>
+    public event Action<FlowTask>? onStartedTask;
+
+    /// <summary>Raised when any task completes (not when it fails to load).</summary>
+    public event Action<FlowTask, FlowTaskResult>? onEndedTask;
+
+    // ---- Funnel provider ----
+
+    public string GetFunnelId() => gameFlowId;
+
+    public int GetFunnelStep() => OnGetFunnelStep();
+
+    public string GetFunnelStepTitle() => OnGetFunnelStepTitle();
+
+    public bool InTransition() => _inTransition || string.IsNullOrEmpty(OnGetFunnelStepTitle());
+
+    // ---- Lifecycle ----
+
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(this);
+        if (IsAlive(transitionView)) transitionView.SetActive(true);
+    }
+
+    protected override void Start()
+    {
+        if (startFlowOnStart) OnStartFlow();
+    }
+
+    protected override void OnEnable()
+    {
+        if (attachToAnalyticsFunnel) AnalyticsService.AttachFunnel(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(AnalyticsService.GetAttachedFunnel(), this)) AnalyticsService.AttachFunnel(null);
+    }
+
+    // ---- Starting tasks ----
+
+    public void StartFlow() => OnStartFlow();
+
+    /// <summary>Loads scene <paramref name="sceneHandler"/> and has it create level <paramref name="levelId"/>.</summary>
+    public void StartLevelTask(string levelId, string sceneHandler, int progress, Action<FlowTaskResult>? completeEvent)
+    {
+        _inTransition = true;
+        HandleBlockInput(true);
+        AfterPanelShown(() =>
+        {
+            _runningCompleteEvent = completeEvent;
+            _runningId = levelId;
+            _levelScene = sceneHandler;
+            LoadLevelScene(levelId, sceneHandler, progress);
+        });
+    }
+
+    /// <summary>Reloads the running level with a new progress parameter; false when no level task runs.</summary>
+    public bool RestartLevelTask(int progress)
+    {
+        if (string.IsNullOrEmpty(_levelScene) || string.IsNullOrEmpty(_runningId)) return false;
+        _inTransition = true;
+        HandleBlockInput(true);
+        var id = _runningId;
+        var scene = _levelScene;
+        AfterPanelShown(() => LoadLevelScene(id, scene, progress));
+        return true;
+    }
+
+    /// <summary>Loads story scene <paramref name="sceneId"/>, handing it <paramref name="sceneVariable"/>.</summary>
+    public void StartSceneTask(string sceneId, string sceneVariable, Action<FlowTaskResult>? completeEvent)
+    {
+        _inTransition = true;
+        HandleBlockInput(true);
+        AfterPanelShown(() =>
+        {
+            _runningId = sceneId;
+            _runningCompleteEvent = completeEvent;
+            // The scene may have changed while the panel animated.
+            HandleBlockInput(true);
+            OnTaskLoading(sceneId);
+            WatchLoad(SceneTaskManager.LoadScene(sceneId, sceneVariable), sceneId);
+        });
+    }
+
+    /// <summary>Creates view <paramref name="viewId"/> from <paramref name="resourceFolder"/> over the current scene.</summary>
+    public void StartViewTask(string viewId, string viewVariable, string resourceFolder, Action<FlowTaskResult>? completeEvent)
+    {
+        _runningCompleteEvent = completeEvent;
+        _runningId = viewId;
+        _inTransition = true;
+        OnTaskLoading(viewId);
+        var template = Resources.Load<ViewTaskManager>(resourceFolder + "/" + viewId);
+        if (template is null)
+        {
+            OnTaskError(new FlowTaskResult { id = viewId, succeeded = false, error = "View [" + viewId + "] not found" });
+            return;
+        }
+        var view = Instantiate(template);
+        view.SetTaskId(viewId);
+        view.OnLoad(viewVariable);
+    }
+
+    public void HandleBlockInput(bool block)
+    {
+        if (!blockInputOnTransition) return;
+        SceneObject.FindFirstOfType<SceneManagerBase>()?.BlockInput(block);
+    }
+
+    public FlowTaskResult? GetLastResult() => _lastResult;
+
+    // ---- Hooks ----
+
+    protected abstract void OnStartFlow();
+
+    protected abstract int OnGetFunnelStep();
+
+    protected abstract string OnGetFunnelStepTitle();
+
+    /// <summary>Called just before a task's scene or view is loaded.</summary>
+    public virtual void OnTaskLoading(string taskId)
+    {
+    }
+
+    public virtual void OnTaskStart(FlowTask task)
+    {
+        _inTransition = false;
+        if (IsAlive(transitionView)) transitionView.SetActiveAnimated(false);
+        onStartedTask?.Invoke(task);
+    }
+
+    public virtual void OnTaskComplete(FlowTask task, FlowTaskResult result)
+    {
+        _lastResult = result;
+        InvokeRunningCallback(result);
+        onEndedTask?.Invoke(task, result);
+        _runningId = "";
+        _levelScene = "";
+    }
+
+    /// <summary>A task that could not run: the caller gets the error; the panel stays up until the next task starts.</summary>
+    public virtual void OnTaskError(FlowTaskResult result)
+    {
+        _lastResult = result;
+        InvokeRunningCallback(result);
+        _runningId = "";
+        _levelScene = "";
+    }
+
+    /// <summary>The resources folder level templates are looked up in.</summary>
+    public virtual string LevelResourcesPath() => "Levels";
+
+    // ---- Internals ----
+
+    private void AfterPanelShown(Action next)
+    {
+        if (IsAlive(transitionView)) transitionView.SetActiveAnimated(true, _ => next());
+        else next();
+    }
+
+    private void LoadLevelScene(string levelId, string sceneHandler, int progress)
+    {
+        OnTaskLoading(levelId);
+        WatchLoad(LevelSceneManager.LoadLevel(levelId, sceneHandler, progress), levelId);
+    }
+
+    // A scene that cannot be loaded would leave the caller waiting for ever; it gets an error instead.
+    private void WatchLoad(AsyncOperation load, string taskId)
+    {
+        load.Completed += op =>
+        {
+            if (!op.Succeeded && _runningId == taskId)
+            {
+                OnTaskError(new FlowTaskResult { id = taskId, succeeded = false, error = "Scene for [" + taskId + "] could not be loaded" });
+            }
+        };
+    }
+
+    // Cleared before the call, so a task that reports twice reaches its caller once.
+    private void InvokeRunningCallback(FlowTaskResult result)
+    {
+        var callback = _runningCompleteEvent;
+        _runningCompleteEvent = null;
+        callback?.Invoke(result);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Nature.Engine;
+using Qel.Core;
+
+/// <summary>
+/// The game's chapter flow: tunes the interstitial cool-down per chapter, reports each chapter
+/// start, asks for the "level_end" interstitial after tasks once the player is far enough into the
+/// funnel, and takes over progress saved under the two flow ids older versions used.
+/// </summary>
+public class NatureGameFlow : GameFlowNodeCanvas
+{
+    public const string LEGACY_FLOW_ID = "gameflow";
+    public const string LEGACY_ALT_FLOW_ID = "alt_flow";
+    public const string INTERSTITIAL_PLACEMENT = "level_end";
+    public const int CHAPTER_FRAME_RATE = 30;
+
+    protected override void OnChapterStart()
+    {
+        base.OnChapterStart();
+        Time.TargetFrameRate = CHAPTER_FRAME_RATE;
+        var n = GetChapterIndex();
+        var fallback = SettingsService.GetVariableInt(SettingsService.SYSVAR_AD_COOLDOWN, 60);
+        AdService.OverrideCooldownConfig(SettingsService.GetVariableInt("chapterCooldown" + n, fallback));
+        var chapter = n.ToString(CultureInfo.InvariantCulture);
+        AnalyticsService.SetUserProperty("current_chapter", chapter);
+        AnalyticsService.TrackEvent("start_chapter_" + chapter);
+    }
+
+    public override void OnTaskComplete(FlowTask task, FlowTaskResult result)
+    {
+        if (GetFunnelStep() >= SettingsService.GetVariableInt("funnelAdStart", 8) && !InStoryTextScene()) AdService.ShowInterstitialAd(INTERSTITIAL_PLACEMENT);
+        base.OnTaskComplete(task, result);
+    }
+
+    protected override GAMEFLOW_PROGRESS OnRetrieveProgress()
+    {
+        if (PersistentStore.HasKey(KeyChapter)) return base.OnRetrieveProgress();
+        if (PersistentStore.HasKey(LEGACY_FLOW_ID + ".flow.c")) return Migrate(LEGACY_FLOW_ID);
+        if (PersistentStore.HasKey(LEGACY_ALT_FLOW_ID + ".flow.c")) return Migrate(LEGACY_ALT_FLOW_ID);
+        return base.OnRetrieveProgress();
+    }
+
+    /// <summary>Chapter and text scenes get no interstitial: they are the calm moments of the story.</summary>
+    private static bool InStoryTextScene()
+    {
+        var name = SceneManager.ActiveScene.Name;
+        return name.StartsWith("chapters", StringComparison.Ordinal) || name.StartsWith("text", StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// A record read from an older flow's keys, which stay in place; the next store writes ours. The
+    /// older keys get the same range check as our own, so a damaged one starts the game over
+    /// instead of sending the flow to a chapter that cannot exist.
+    /// </summary>
+    private GAMEFLOW_PROGRESS Migrate(string id)
+    {
+        var fresh = new GAMEFLOW_PROGRESS();
+        var p = new GAMEFLOW_PROGRESS
+        {
+            chapter = PersistentStore.GetInt(id + ".flow.c", fresh.chapter),
+            action = PersistentStore.GetInt(id + ".flow.a", fresh.action),
+            level = PersistentStore.GetInt(id + ".flow.l", fresh.level),
+            version = PersistentStore.GetInt(id + ".flow.v", version),
+        };
+        if (p.chapter < 0 || p.action < -1 || p.level < -1)
+        {
+            Log.Warning($"Game flow '{gameFlowId}': progress saved under '{id}' (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
+            return new GAMEFLOW_PROGRESS { version = version };
+        }
+        Log.Info($"Game flow '{gameFlowId}': progress taken over from '{id}' (chapter {p.chapter}).");
+        return p;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Collections;
+using Nature.Engine;
+using Nature.Engine.UI;
+
+/// <summary>
+/// A chat thread: its children are the lines, played one after another, each after its own delay.
+/// Only the last <see cref="lineVisibility"/> lines stay visible; each new line past that hides the oldest.
+/// </summary>
+public class ChatThread : Behaviour
+{
+    public float lineVisibility = 4f;
+
+    [RuntimeOnly] private ChatView? _chatView;
+    [RuntimeOnly] private readonly List<ChatLineBase> _lines = new();
+    [RuntimeOnly] private ChatLineBase? _current;
+    [RuntimeOnly] private int _activeCount;
+
+    public IReadOnlyList<ChatLineBase> Lines => _lines;
+
+    public void ActivateThread(ChatView view)
+    {
+        _chatView = view;
+        _lines.Clear();
+        _current = null;
+        _activeCount = 0;
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.SetActive(false);
+            var line = child.SceneObject.GetComponent<ChatLineBase>();
+            if (line is null) continue;
+            _lines.Add(line);
+            line.Init(this);
+            _current ??= line;
+        }
+        StartCoroutine(Play(_current));
+    }
+
+    public void ActiveIconReply(UISprite? icon0, UISprite? icon1, Action<int> onDone) => _chatView?.ActiveIconReply(icon0, icon1, onDone);
+
+    private IEnumerator Play(ChatLineBase? line)
+    {
+        while (line is not null)
+        {
+            if (line.delay > 0f) yield return new WaitForSeconds(line.delay);
+            _activeCount++;
+            if (lineVisibility < _activeCount)
+            {
+                var oldest = _lines.FirstOrDefault(l => l.SceneObject.ActiveSelf);
+                oldest?.SceneObject.SetActive(false);
+            }
+            line.SceneObject.SetActive(true);
+            line.onShow.Invoke();
+            yield return line.Show();
+            line = line.next ?? NextInChildOrder(line);
+        }
+        _chatView?.NotifyChatDone();
+    }
+
+    private ChatLineBase? NextInChildOrder(ChatLineBase line)
+    {
+        for (var i = line.Transform.GetSiblingIndex() + 1; i < Transform.ChildCount; i++)
+        {
+            var next = Transform.GetChild(i).SceneObject.GetComponent<ChatLineBase>();
+            if (next is not null) return next;
+        }
+        return null;
+    }
+}

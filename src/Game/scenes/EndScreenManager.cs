@@ -1,0 +1,70 @@
+using System.Collections;
+using Nature.Engine;
+using Qel.Core;
+using Qel.UI;
+
+/// <summary>
+/// The scene after the last chapter: asks once whether the player liked the game, thanks them, and
+/// restarts the game from nothing (at once with the scene parameter "loop").
+/// </summary>
+public class EndScreenManager : Behaviour
+{
+    public const string KEY_RATE_LIKE = "rate_like";
+
+    public AnimatedDisplayObject? uiRate;
+    public AnimatedDisplayObject? uiThanks;
+
+    protected override void Start() => StartCoroutine(Begin());
+
+    protected override void Update()
+    {
+        if (Input.BackPressed) Application.Quit();
+    }
+
+    public void ClickRate(bool likeIt)
+    {
+        PersistentStore.SetInt(KEY_RATE_LIKE, likeIt ? 1 : 0);
+        PersistentStore.Save();
+        AnalyticsService.TrackEvent(likeIt ? "rate_like" : "rate_dislike");
+        uiThanks?.SoloAnimated(AnimatedDisplayObject.SoloTransition.Sync, null);
+    }
+
+    public void ClickRestart()
+    {
+        ClearGame();
+        SceneManager.LoadScene(MainMenuManager.FLOW_SCENE);
+    }
+
+    /// <summary>Deletes every stored key and the running flow with its surviving chapter list.</summary>
+    public static void ClearGame()
+    {
+        PersistentStore.DeleteAll();
+        PersistentStore.Save();
+        var flow = SceneObject.FindFirstOfType<NatureGameFlow>();
+        if (flow is null) return;
+        if (flow.GetActiveChapter() is { } chapter) EngineObject.DestroyImmediate(chapter.SceneObject);
+        EngineObject.DestroyImmediate(flow.SceneObject);
+    }
+
+    private IEnumerator Begin()
+    {
+        AnalyticsService.TrackEvent("game_completed");
+        yield return null;
+        var task = SceneObject.FindFirstOfType<SceneTaskManager>();
+        if (task is not null && task.GetSceneParameter().ToLowerInvariant() == "loop")
+        {
+            StartCoroutine(Restart());
+            yield break;
+        }
+        (PersistentStore.HasKey(KEY_RATE_LIKE) ? uiThanks : uiRate)?.SetActiveAnimated(true);
+    }
+
+    private IEnumerator Restart()
+    {
+        yield return null;
+        ClearGame();
+        yield return null;
+        yield return null;
+        SceneManager.LoadScene(MainMenuManager.FLOW_SCENE);
+    }
+}

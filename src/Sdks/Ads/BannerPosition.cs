@@ -1,0 +1,7 @@
+namespace Nature.Sdks.Ads;
+
+public enum BannerPosition
+{
+    Bottom,
+    Top,
+}

@@ -1,0 +1,24 @@
+using Nature.App;
+
+namespace Nature.EndToEnd.Tests;
+
+public sealed class AppOptionsTests
+{
+    public static TheoryData<string[], string> Refused => new()
+    {
+        { ["--data-dir", ""], "--data-dir needs a folder path." },
+        { ["--data-dir", "  "], "--data-dir needs a folder path." },
+        { ["--data-dir", "a\0b"], "--data-dir needs a folder path." },
+        { ["--screenshot", ""], "--screenshot needs a file path." },
+        { ["--frames", new string('9', 1_000_000)], $"--frames expects a whole number above 0, not '{new string('9', 37)}...'." },
+        { ["--" + new string('x', 1_000_000)], $"Unknown option '--{new string('x', 35)}...'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_bad_option_is_a_usage_error_that_quotes_only_part_of_the_value(string[] args, string message)
+    {
+        var ex = Assert.Throws<UsageException>(() => AppOptions.Parse(args));
+        Assert.Equal(message, ex.Message);
+    }
+}

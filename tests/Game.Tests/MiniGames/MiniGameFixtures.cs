@@ -1,0 +1,64 @@
+using System.Collections;
+using Nature.Engine;
+using Nature.Engine.Rendering;
+using Qel.MiniGames;
+
+namespace Nature.Game.Tests.MiniGames;
+
+/// <summary>A mini-game that records its hooks and can be told to throw in one of them.</summary>
+public sealed class RecordingGame : MiniGame
+{
+    public static readonly List<string> Journal = new();
+    public string throwIn = "";
+
+    public override void OnPrepare(MiniGameContainer container)
+    {
+        base.OnPrepare(container);
+        Journal.Add("prepare");
+        if (throwIn == "prepare") throw new InvalidOperationException("prepare broke");
+    }
+
+    public override IEnumerator OnExecute()
+    {
+        Journal.Add("execute");
+        yield return base.OnExecute();
+        if (throwIn == "execute") throw new InvalidOperationException("execute broke");
+        while (IsRunning()) yield return null;
+    }
+
+    public override void OnEnd()
+    {
+        base.OnEnd();
+        Journal.Add("end");
+    }
+}
+
+/// <summary>A level-scene-like set-up: a container with a stock camera and light, and a game template.</summary>
+internal sealed class ContainerFixture
+{
+    public ContainerFixture(bool standard = false)
+    {
+        var o = new SceneObject("Container");
+        Container = standard ? o.AddComponent<StandardMiniGameContainer>() : o.AddComponent<MiniGameContainer>();
+        Container.stockCamera = new SceneObject("StockCamera").AddComponent<Camera>();
+        Container.stockLight = new SceneObject("StockLight").AddComponent<Light>();
+        var template = new SceneObject("Game");
+        Template = template.AddComponent<RecordingGame>();
+        template.SetActive(false);
+        RecordingGame.Journal.Clear();
+    }
+
+    public MiniGameContainer Container { get; }
+
+    public RecordingGame Template { get; }
+
+    public List<MiniGameResult> Results { get; } = new();
+
+    /// <summary>Prepares and starts a copy of the template; results land in <see cref="Results"/>.</summary>
+    public RecordingGame Start(int progress = 0)
+    {
+        var game = (RecordingGame)Container.PreloadMiniGame(Template, progress)!;
+        Container.StartMiniGame(Results.Add);
+        return game;
+    }
+}

@@ -1,0 +1,34 @@
+using Nature.Engine;
+using Nature.Testing;
+
+namespace Nature.Game.Tests.Scenes;
+
+public class GameTextsTests
+{
+    [Fact]
+    public void Keys_give_their_text_with_names_filled_and_other_text_stays()
+    {
+        using var host = TestHost.Create();
+        NatureData.SetNamedItem("anna", "ZOE");
+
+        Assert.Equal("PLAY", GameTexts.Get("menu.play"));
+        Assert.Equal("ZOE starts her first day as a ranger.", GameTexts.Show("text.morning"));
+        Assert.Equal("Hello @@wolf@@", GameTexts.Resolve("Hello @@wolf@@"));
+        Assert.Equal("Hello DOG", GameTexts.Show("Hello @@wolf@@"));
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
+    [InlineData("{ \"texts\": { \"a\": 3, \"b\": \"ok\" } }", "$.texts.a")]
+    [InlineData("{ \"words\": {} }", "$.texts")]
+    [InlineData("{ \"texts\": ", "invalid JSON")]
+    public void A_broken_language_file_is_reported_with_its_place_and_keys_show_as_themselves(string json, string place)
+    {
+        using var content = new ContentFolder();
+        content.Write("resources/Languages/en.json", json);
+        using var host = TestHost.Create(contentRoot: content.Root);
+
+        Assert.Equal("a", GameTexts.Get("a"));
+        Assert.Contains(host.Errors, e => e.Contains("Languages/en", StringComparison.Ordinal) && e.Contains(place, StringComparison.Ordinal));
+    }
+}
