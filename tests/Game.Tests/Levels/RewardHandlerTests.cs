@@ -92,6 +92,13 @@ public class RewardHandlerTests
         var root = new SceneObject("AdHost");
         root.AddComponent<QelCore>();
         Core.Tree.Child(root, "AdService", typeof(AdService), typeof(IronSourceAdSource));
-        f.Host.StepUntil(AdService.IsRewardedAdReady, 600);
+        // The network answers on its worker thread: let each frame's callbacks arrive before the next
+        // frame, or a busy machine runs the frames out before the first answer.
+        for (var i = 0; i < 600 && !AdService.IsRewardedAdReady(); i++)
+        {
+            f.Host.Step();
+            AdNetworkAgent.Current.WaitForCallbacks();
+        }
+        Assert.True(AdService.IsRewardedAdReady());
     }
 }
