@@ -24,6 +24,7 @@ public sealed class BlockoutLevelCheck(string contentRoot)
 
     public void Run()
     {
+        if (!UsesThePuzzle()) return;
         for (var d = 0; d < Difficulties; d++)
         {
             MeanMoves[d] = double.NaN;
@@ -43,6 +44,12 @@ public sealed class BlockoutLevelCheck(string contentRoot)
             _errors.Add($"resources/blockout/{d}.txt: its levels take {MeanMoves[d]:0.0} moves on average, fewer than the {MeanMoves[d - 1]:0.0} of difficulty {d - 1}");
         }
     }
+
+    // A content folder without the puzzle's levels or scenes (a test fixture, a trimmed build) has nothing to check.
+    private bool UsesThePuzzle() =>
+        Directory.Exists(Path.Combine(contentRoot, "resources", "blockout"))
+        || (Directory.Exists(Path.Combine(contentRoot, "scenes"))
+            && Directory.EnumerateFiles(Path.Combine(contentRoot, "scenes"), "blockout-*.scene.json").Any());
 
     private void CheckFile(string relative, string text, int difficulty)
     {

@@ -89,13 +89,15 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
         offset = Vector3.Zero;
         var data = GameData.getInstance();
         var p = Transform.Position;
+        // The snap goes to the cell the grid marks, counted from the board's origin: counted from the block's
+        // start, a tie would round the other way for blocks that start on an odd cell and the two would differ.
+        var (tx, ty) = CellOf(p);
         if (!IsVertical)
-            KeyedTween.MoveTo(SceneObject, KeyedTween.Hash("islocal", false, "x", data.tileWidth * MathF.Round((p.X - startX) / data.tileWidth) + startX,
+            KeyedTween.MoveTo(SceneObject, KeyedTween.Hash("islocal", false, "x", data.startPos.X + data.tileWidth * tx,
                 "delay", 0f, "easetype", "linear", "time", SnapTime, "oncomplete", Nothing));
         else
-            KeyedTween.MoveTo(SceneObject, KeyedTween.Hash("islocal", false, "y", data.tileWidth * MathF.Round((p.Y - startY) / data.tileWidth) + startY,
+            KeyedTween.MoveTo(SceneObject, KeyedTween.Hash("islocal", false, "y", data.startPos.Y + data.tileWidth * ty,
                 "delay", 0f, "easetype", "linear", "time", SnapTime, "oncomplete", Nothing));
-        var (tx, ty) = CellOf(p);
         BlockOutData.getInstance().setBlockState(type, tx, ty, 1);
         TrySolve(tx, ty, p.X);
     }

@@ -261,6 +261,8 @@ public class GameFlowNodeCanvas : GameFlowBase
     {
         if (destroyCurrent) DropCurrent();
         var copy = Instantiate(source);
+        // A template switched off as played (the flow restarted after ClearProgress) still gives a copy that plays.
+        copy.SceneObject.SetActive(true);
         DontDestroyOnLoad(copy);
         copy.SceneObject.Name = copy.SceneObject.Name.Replace("Clone", "Active", StringComparison.Ordinal);
         var from = source.actionList.actions;

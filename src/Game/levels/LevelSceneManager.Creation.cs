@@ -16,6 +16,7 @@ public partial class LevelSceneManager
     /// </summary>
     protected override void Start()
     {
+        base.Start();
         _flowManager = SceneObject.FindFirstOfType<GameFlowBase>();
         _level = SceneObject.FindFirstOfType<LevelBase>();
         if (_level is null)

@@ -158,6 +158,33 @@ public sealed class NatureLevelTests
         Assert.Equal(30, Time.TargetFrameRate);
     }
 
+    /// <summary>A short silent mono 16-bit WAV file.</summary>
+    private static byte[] Wav(int samples = 800, int rate = 8000)
+    {
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write("RIFF"u8); w.Write(36 + samples * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        w.Flush();
+        return m.ToArray();
+    }
+
+    [Fact]
+    public void The_ambient_sound_loops_on_the_level_at_its_volume()
+    {
+        using var f = new LevelFixture(c => c.WriteBytes("resources/Sounds/wind.wav", Wav()));
+        f.Level("Levels/wake", "\"ambientSound\": { \"asset\": \"Sounds/wind\" }, \"ambientVolume\": 0.5");
+        var level = f.Play("wake");
+
+        var source = level.GetComponent<Nature.Engine.Audio.AudioSource>()!;
+        Assert.True(source.loop && source.IsPlaying);
+        Assert.Equal(0.5f, source.volume);
+        Assert.NotNull(source.clip);
+        f.Host.Step(120);
+        Assert.True(source.IsPlaying);
+    }
+
     [Fact]
     public void The_menu_button_blocks_input_and_opens_the_main_menu_from_the_running_game()
     {
