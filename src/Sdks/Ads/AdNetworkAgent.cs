@@ -22,7 +22,8 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
 
     // Whole seconds left, rounded up; cached so the countdown allocates nothing per frame.
-    private static readonly string[] SecondTexts = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
+    private static readonly string[] CloseTexts = Countdown("Close in ");
+    private static readonly string[] RewardTexts = Countdown("Reward in ");
 
     // Scheduled callbacks, released to the worker on the main thread once their time has come.
     private readonly List<(double Due, long Order, Action Call)> _schedule = new();
@@ -316,7 +317,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
                 s.CloseVisible = true;
                 _screen.SetCloseVisible(true);
             }
-            _screen.SetCountdown(left > 0 ? Seconds(left) : "");
+            _screen.SetCountdown(left > 0 ? Seconds(CloseTexts, "Close in ", left) : "");
         }
         else
         {
@@ -327,15 +328,18 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
                 var placement = s.Placement;
                 After(Settings.CallbackLatency, () => RewardedVideoRewarded?.Invoke(placement));
             }
-            _screen.SetCountdown(left > 0 ? "Reward in " + Seconds(left) : "Reward earned");
+            _screen.SetCountdown(left > 0 ? Seconds(RewardTexts, "Reward in ", left) : "Reward earned");
         }
         if (Settings.AutoClose > 0 && elapsed >= Settings.AutoClose) Close();
     }
 
-    private static string Seconds(double left)
+    private static string[] Countdown(string prefix) =>
+        Enumerable.Range(0, 100).Select(i => prefix + i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
+
+    private static string Seconds(string[] cached, string prefix, double left)
     {
         var s = (int)Math.Ceiling(left);
-        return s < SecondTexts.Length ? SecondTexts[s] : s.ToString(CultureInfo.InvariantCulture) + " s";
+        return s < cached.Length ? cached[s] : prefix + s.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     private void LoadRewarded()

@@ -139,6 +139,7 @@ public class AdNetworkTests
         network.ShowInterstitial("level_end");
         Steps(host, network, 5);
         Assert.Null(network.CloseButton);
+        Assert.Contains(Texts(Canvases().Single(c => c.SceneObject.Name == "TestAdScreen")), t => t == "Close in 1 s");
         network.Close();
         Assert.True(network.IsShowing);
         Steps(host, network, 6);
