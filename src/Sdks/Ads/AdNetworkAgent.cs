@@ -16,8 +16,8 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
 {
     public const string NetworkName = "test_network";
 
-    /// <summary>A rewarded video that found no fill is asked for again after this long.</summary>
-    public const double RewardedRetrySeconds = 10;
+    /// <summary>A rewarded video or a banner that found no fill is asked for again after this long.</summary>
+    public const double NoFillRetrySeconds = 10;
 
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
 
@@ -43,6 +43,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     private double? _interstitialLoadedAt;
     private bool _rewardedLoading;
     private double? _rewardedLoadedAt;
+    private bool _bannerLoading;
     private bool _bannerLoaded;
     private bool _bannerWanted;
     private Showing? _showing;
@@ -149,10 +150,17 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     /// <summary>Loads a banner; it appears once loaded if <see cref="DisplayBanner"/> asked for it.</summary>
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
-        if (!_started || _bannerLoaded || Settings.Unresponsive) return;
-        if (!Roll(Settings.BannerFillRate)) return;
+        if (!_started || _bannerLoaded || _bannerLoading || Settings.Unresponsive) return;
+        _bannerLoading = true;
+        var filled = Roll(Settings.BannerFillRate);
         Schedule(Settings.LoadLatency, () =>
         {
+            _bannerLoading = false;
+            if (!filled)
+            {
+                Schedule(NoFillRetrySeconds, () => LoadBanner(size, position), null);
+                return;
+            }
             _bannerLoaded = true;
             _screen.SetBanner(_bannerWanted);
         }, null);
@@ -355,7 +363,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
                 _rewardedLoadedAt = Now;
                 return;
             }
-            Schedule(RewardedRetrySeconds, LoadRewarded, null);
+            Schedule(NoFillRetrySeconds, LoadRewarded, null);
         }, filled ? () => RewardedVideoAvailabilityChanged?.Invoke(true) : null);
     }
 

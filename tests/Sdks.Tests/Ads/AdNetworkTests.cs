@@ -172,6 +172,24 @@ public class AdNetworkTests
         Assert.False(network.IsBannerShowing);
     }
 
+    [Fact]
+    public void A_banner_without_fill_is_asked_for_again_until_one_comes()
+    {
+        using var host = TestHost.Create(0.5f);
+        var network = AdNetworkAgent.Current;
+        network.Configure(Quick with { BannerFillRate = 0 });
+        network.Start("");
+        network.DisplayBanner();
+        network.LoadBanner(BannerSize.Smart, BannerPosition.Bottom);
+        Steps(host, network, 60);
+        Assert.False(network.IsBannerShowing);
+
+        network.Configure(Quick);
+        Steps(host, network, 2 * (int)AdNetworkAgent.NoFillRetrySeconds + 6);
+
+        Assert.True(network.IsBannerShowing);
+    }
+
     private static void Steps(TestHost host, AdNetworkAgent network, int frames)
     {
         for (var i = 0; i < frames; i++)
