@@ -17,6 +17,7 @@ public class FrameBenchmarks
     public const int Updating = 1_000;
     public const int Routines = 1_000;
 
+    private readonly List<Spinner> _spinners = new();
     private TestHost _host = null!;
 
     [GlobalSetup]
@@ -26,7 +27,7 @@ public class FrameBenchmarks
         for (var i = 0; i < Objects; i++)
         {
             var o = new SceneObject("o" + i);
-            if (i < Updating) o.AddComponent<Spinner>();
+            if (i < Updating) _spinners.Add(o.AddComponent<Spinner>());
             else if (i < Updating + Routines) o.AddComponent<Waiter>();
             else o.AddComponent<Idle>();
         }
@@ -42,6 +43,23 @@ public class FrameBenchmarks
 
     [Benchmark(Description = "per updated behaviour", OperationsPerInvoke = Updating)]
     public void PerUpdatedBehaviour() => _host.Step();
+
+    /// <summary>Behaviours spread over the list disabled and enabled again: each list is put back in order once.</summary>
+    [Benchmark(Description = "frame after 10 behaviours were disabled and enabled again")]
+    public void FrameAfterReEnablingTen() => ReEnableThenStep(10);
+
+    [Benchmark(Description = "frame after 100 behaviours were disabled and enabled again")]
+    public void FrameAfterReEnablingHundred() => ReEnableThenStep(100);
+
+    private void ReEnableThenStep(int count)
+    {
+        for (var i = 0; i < Updating; i += Updating / count)
+        {
+            _spinners[i].Enabled = false;
+            _spinners[i].Enabled = true;
+        }
+        _host.Step();
+    }
 
     private sealed class Spinner : Behaviour
     {

@@ -44,6 +44,7 @@ public sealed class ContentChecker
             CheckSceneList(source);
             CheckResources(capture);
             CheckScenes(source, capture);
+            CheckBlockoutLevels();
         }
         finally
         {
@@ -68,6 +69,13 @@ public sealed class ContentChecker
             }
             if (entry is DirectoryInfo sub) CheckLinks(sub, realRoot);
         }
+    }
+
+    private void CheckBlockoutLevels()
+    {
+        var levels = new BlockoutLevelCheck(_root);
+        levels.Run();
+        _errors.AddRange(levels.Errors);
     }
 
     private void CheckSceneList(RecordingSource source)
@@ -118,12 +126,12 @@ public sealed class ContentChecker
             }
             catch (JsonException ex)
             {
-                _errors.Add($"{file}: $: invalid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+                _errors.Add($"{file}: $: invalid JSON (line {ex.LineNumber + 1}): {Cut(ex.Message)}");
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 // A fault the loaders did not turn into a content error is still this file's error, not the checker's end.
-                _errors.Add($"{file}: $: {ex.GetType().Name}: {ex.Message}");
+                _errors.Add($"{file}: $: {ex.GetType().Name}: {Cut(ex.Message)}");
             }
             ReportLoggedErrors(capture, file, null);
         }
@@ -168,6 +176,9 @@ public sealed class ContentChecker
             _errors.Add($"{file}: $: {line}");
         }
     }
+
+    /// <summary>Parser messages may quote the bad text; a report line keeps only the start.</summary>
+    private static string Cut(string text) => text.Length <= 300 ? text : text[..297] + "...";
 
     private enum Kind
     {

@@ -11,7 +11,12 @@ namespace Nature.Engine;
 /// </summary>
 internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
 {
-    private static readonly DispatchComparer Comparer = new();
+    // A cached delegate: sorting a span with it allocates nothing.
+    private static readonly Comparison<T?> ByDispatchOrder = static (x, y) =>
+    {
+        var byOrder = x!.Hooks.Order.CompareTo(y!.Hooks.Order);
+        return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
+    };
 
     private T?[] _items = new T?[64];
     private int _count;
@@ -32,7 +37,7 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
     {
         if (b.Slots[(int)kind] >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        if (_last is not null && Comparer.Compare(b, _last) < 0) _unsorted = true;
+        if (_last is not null && ByDispatchOrder(b, _last) < 0) _unsorted = true;
         _last = b;
         b.Slots[(int)kind] = _count;
         _items[_count++] = b;
@@ -49,6 +54,10 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
         _live--;
     }
 
+    // A few behaviours enabled again are put back by binary insertion (the rest is in order already);
+    // past this many a full sort is cheaper than shifting the array for each.
+    private const int InsertionLimit = 32;
+
     public void Compact()
     {
         if (!_holes && !_unsorted) return;
@@ -61,20 +70,35 @@ internal sealed class BehaviourList<T>(DispatchList kind) where T : Behaviour
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
-        // Keys are unique (sequences are), so an unstable sort gives the one order.
-        if (_unsorted) Array.Sort(_items, 0, _count, Comparer);
+        if (_unsorted) Sort();
         for (var i = 0; i < _count; i++) _items[i]!.Slots[(int)kind] = i;
         _last = _count > 0 ? _items[_count - 1] : null;
         _holes = false;
         _unsorted = false;
     }
 
-    private sealed class DispatchComparer : IComparer<T?>
+    private void Sort()
     {
-        public int Compare(T? x, T? y)
+        var moved = 0;
+        for (var i = 1; i < _count; i++)
         {
-            var byOrder = x!.Hooks.Order.CompareTo(y!.Hooks.Order);
-            return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
+            var b = _items[i];
+            if (ByDispatchOrder(_items[i - 1], b) <= 0) continue;
+            if (++moved > InsertionLimit)
+            {
+                // Keys are unique (sequences are), so an unstable sort gives the one order.
+                _items.AsSpan(0, _count).Sort(ByDispatchOrder);
+                return;
+            }
+            int lo = 0, hi = i;
+            while (lo < hi)
+            {
+                var mid = (lo + hi) >> 1;
+                if (ByDispatchOrder(_items[mid], b) < 0) lo = mid + 1;
+                else hi = mid;
+            }
+            Array.Copy(_items, lo, _items, lo + 1, i - lo);
+            _items[lo] = b;
         }
     }
 }

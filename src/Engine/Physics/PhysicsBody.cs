@@ -199,9 +199,32 @@ internal sealed class PhysicsBody
     private void AttachShape(Collider c, Vector3 scale)
     {
         var shape = c.BuildShape(scale);
+        try
+        {
+            Jitter.AddShape(shape);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // Absurd sizes (from content) are refused by the physics, sometimes after the shape went in:
+            // take it out again and leave the collider without a shape, so nothing is removed twice later.
+            RemoveRefused(shape);
+            Log.Error($"Collider {c.GetType().Name} on '{c.SceneObject.Name}' takes no part in physics: {ex.Message}");
+            return;
+        }
         c.Shape = shape;
-        Jitter.AddShape(shape);
         _massDirty = true;
+    }
+
+    private void RemoveRefused(ColliderShape shape)
+    {
+        try
+        {
+            Jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        catch (ArgumentException)
+        {
+            // It never went in.
+        }
     }
 
     private void DetachShape(Collider c)

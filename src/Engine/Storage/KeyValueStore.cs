@@ -20,6 +20,9 @@ public sealed class KeyValueStore : IHostSystem
     /// <summary>The store's file name inside the data folder.</summary>
     public const string FileName = "store.json";
 
+    /// <summary>The largest store file read; anything larger is damage.</summary>
+    public const int MaxFileBytes = 64 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
@@ -208,6 +211,10 @@ public sealed class KeyValueStore : IHostSystem
         try
         {
             if (!File.Exists(path)) return (null, null);
+            // Pipes and devices report no size and are not opened (a read could wait for ever).
+            var size = new FileInfo(path).Length;
+            if (size == 0) return (null, "the file is empty or not a regular file");
+            if (size > MaxFileBytes) return (null, $"the file is {size} bytes, more than a store holds ({MaxFileBytes})");
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -71,14 +71,15 @@ internal static class StoreFormat
         }
         catch (JsonException ex)
         {
-            problem = "not valid JSON: " + ex.Message;
+            problem = "not valid JSON: " + Cut(ex.Message);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Whatever else fails is damage too: text that parses but cannot be decoded (a lone
             // surrogate escape) throws from the value's getter.
-            problem = $"unreadable ({ex.GetType().Name}: {ex.Message})";
+            problem = $"unreadable ({ex.GetType().Name}: {Cut(ex.Message)})";
         }
+        problem = Cut(problem);
         if (problem.Length > 0) values.Clear();
         return problem.Length == 0;
     }
@@ -140,6 +141,9 @@ internal static class StoreFormat
                 return $"unknown value type \"{tagged.Name}\"";
         }
     }
+
+    /// <summary>Parser messages may quote the damaged text; one error line keeps only the start.</summary>
+    private static string Cut(string text) => text.Length <= 300 ? text : text[..297] + "...";
 
     private static bool TryNonFinite(string? text, out float value)
     {

@@ -20,8 +20,11 @@ namespace Nature.Engine;
 /// <item>routines waiting for the end of the frame;</item>
 /// <item>deferred destruction.</item>
 /// </list>
-/// One host is current per process; game code reaches it through the static facades
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="SceneManager"/>, <see cref="Application"/>).
+/// Behaviours of one hook run by <see cref="ExecutionOrderAttribute"/>, then creation order. Other
+/// threads reach the game only through <see cref="Post"/>. One host is current per process; game code
+/// reaches it through the static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/>, <see cref="Application"/>), and state that belongs to it sits in
+/// <see cref="HostLocal{T}"/> statics, so the next host starts clean.
 /// </summary>
 public sealed partial class EngineHost : IDisposable
 {

@@ -203,7 +203,7 @@ public class GameFlowNodeCanvas : GameFlowBase
         InitChaptersFunnelData();
         if (_progress.chapter >= _chapters.Count)
         {
-            OnFlowComplete();
+            CompleteFlow();
             return;
         }
         _current = OnPrepareActionList(_progress);
@@ -249,7 +249,7 @@ public class GameFlowNodeCanvas : GameFlowBase
         OnStoreProgress();
         if (_progress.chapter >= _chapters.Count)
         {
-            OnFlowComplete();
+            CompleteFlow();
             return;
         }
         _current = CreateActiveActionList(_chapters[_progress.chapter], true);
@@ -261,6 +261,8 @@ public class GameFlowNodeCanvas : GameFlowBase
     {
         if (destroyCurrent) DropCurrent();
         var copy = Instantiate(source);
+        // A template switched off as played (the flow restarted after ClearProgress) still gives a copy that plays.
+        copy.SceneObject.SetActive(true);
         DontDestroyOnLoad(copy);
         copy.SceneObject.Name = copy.SceneObject.Name.Replace("Clone", "Active", StringComparison.Ordinal);
         var from = source.actionList.actions;
@@ -384,6 +386,12 @@ public class GameFlowNodeCanvas : GameFlowBase
         yield return new WaitForSecondsRealtime(seconds);
         _pendingReload = null;
         ReloadFlow();
+    }
+
+    private void CompleteFlow()
+    {
+        Log.Info($"Game flow '{gameFlowId}' complete.");
+        OnFlowComplete();
     }
 
     private string ChapterName() => IsAlive(_current) ? _current.SceneObject.Name : "";

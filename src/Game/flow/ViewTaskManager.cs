@@ -24,6 +24,9 @@ public class ViewTaskManager : FlowTask
     [RuntimeOnly]
     protected string _viewVar = "";
 
+    [RuntimeOnly]
+    private bool _closing;
+
     /// <summary>Starts the view; the driver calls it right after creating the view.</summary>
     public virtual void OnLoad(string viewVariable)
     {
@@ -41,8 +44,11 @@ public class ViewTaskManager : FlowTask
 
     public float GetViewVariableAsFloat(float defaultValue) => TaskParameter.AsFloat(_viewVar, defaultValue);
 
+    /// <summary>Ends the view; a second call while it closes is ignored (it would release the input block early).</summary>
     public void TriggerTaskComplete(bool success)
     {
+        if (_closing) return;
+        _closing = true;
         if (!IsAlive(_display))
         {
             TriggerTaskComplete(success, null, null);

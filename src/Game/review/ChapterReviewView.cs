@@ -28,6 +28,8 @@ public class ChapterReviewView : ViewTaskManager
     public override void OnLoad(string viewVariable)
     {
         base.OnLoad(viewVariable);
+        // A scene that ended its task blocks its input (the map does); a view shown over it must take clicks.
+        SceneObject.FindFirstOfType<SceneManagerBase>()?.BlockInput(false);
         _chapter = GetViewVariableAsInt(0);
         foreach (var star in starsOn) star?.SetActive(false);
     }

@@ -22,6 +22,8 @@ public class ChatView : ViewTaskManager
     public override void OnLoad(string viewVariable)
     {
         base.OnLoad(viewVariable);
+        // A scene that ended its task blocks its input (the map does); a view shown over it must take clicks.
+        SceneObject.FindFirstOfType<SceneManagerBase>()?.BlockInput(false);
         SetReplyButtons(false);
         rootTapToContinue?.SetActive(false);
         replyIcon0?.onValidClick.AddListener(() => ClickReply(0));

@@ -61,10 +61,18 @@ public static class GameTexts
         }
         catch (JsonException ex)
         {
-            Log.Error($"{LANGUAGE_FILE}: invalid JSON (line {ex.LineNumber + 1}): {ex.Message}");
+            Log.Error($"{LANGUAGE_FILE}: invalid JSON (line {ex.LineNumber + 1}): {Cut(ex.Message)}");
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text that parses but cannot be decoded (a lone surrogate escape) fails in the getter.
+            Log.Error($"{LANGUAGE_FILE}: text that cannot be decoded ({Cut(ex.Message)}); texts show their keys.");
+            texts.Clear();
         }
         return texts;
     }
+
+    private static string Cut(string text) => text.Length <= 300 ? text : text[..297] + "...";
 
     private sealed class TableHolder
     {

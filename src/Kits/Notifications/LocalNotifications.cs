@@ -17,6 +17,9 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
 {
     public const string FileName = "notifications.json";
 
+    /// <summary>The largest pending-notifications file read; a larger one is kept aside.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
 
     private readonly List<LocalNotification> _pending = new();
@@ -165,14 +168,17 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
         if (!File.Exists(_path)) return;
         try
         {
-            var loaded = JsonSerializer.Deserialize<List<LocalNotification>>(File.ReadAllText(_path), Json);
+            // Pipes and devices report no size and are not opened (a read could wait for ever).
+            var size = new FileInfo(_path).Length;
+            if (size is 0 or > MaxFileBytes) throw new InvalidDataException($"{size} bytes, not 1 to {MaxFileBytes}");
+            var loaded = JsonSerializer.Deserialize<List<LocalNotification>>(File.ReadAllBytes(_path), Json);
             if (loaded is not null) _pending.AddRange(loaded.Where(n => n is not null));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // Kept aside rather than overwritten by the next save; any failure of parsing counts.
             var kept = KeepAside();
-            Log.Warning($"Pending notifications in '{_path}' could not be read ({ex.Message}); {kept}, starting with none.");
+            Log.Warning($"Pending notifications in '{_path}' could not be read ({(ex.Message.Length <= 300 ? ex.Message : ex.Message[..300] + "...")}); {kept}, starting with none.");
         }
         DeliverDue();
     }

@@ -139,14 +139,7 @@ public sealed class RemoteConfig : IHostSystem
         if (!info.Exists) throw new FileNotFoundException();
         if (info.Length == 0) throw new InvalidDataException("the file is empty or not a regular file");
         if (info.Length > MaxBodyBytes) throw new InvalidDataException($"the file is {info.Length} bytes; at most {MaxBodyBytes} are read");
-        try
-        {
-            return await Task.Run(() => ReadAtMost(path, (int)info.Length), stop).WaitAsync(TimeSpan.FromSeconds(timeout), stop);
-        }
-        catch (TimeoutException)
-        {
-            throw new TimeoutException();
-        }
+        return await Task.Run(() => ReadAtMost(path, (int)info.Length), stop).WaitAsync(TimeSpan.FromSeconds(timeout), stop);
     }
 
     private static byte[] ReadAtMost(string path, int length)

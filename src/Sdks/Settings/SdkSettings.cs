@@ -32,6 +32,12 @@ public static class SdkSettings
     /// <summary>"unavailable" makes every store-review request fail, as on a device without the store.</summary>
     public const string StoreReview = "store-review";
 
+    /// <summary>The address the block puzzle's "more games" button opens.</summary>
+    public const string StorePageMore = "store-page-more";
+
+    /// <summary>The address the block puzzle's review button opens.</summary>
+    public const string StorePageReview = "store-page-review";
+
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few lines; a larger one is refused whole.</summary>
@@ -49,7 +55,7 @@ public static class SdkSettings
     private static readonly string[] Known =
     [
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
-        StoreReview,
+        StoreReview, StorePageMore, StorePageReview,
         .. Ads.AdNetworkSettings.Keys,
     ];
 

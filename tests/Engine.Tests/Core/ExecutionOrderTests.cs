@@ -101,6 +101,34 @@ public sealed class ExecutionOrderTests
         Assert.Equal(new[] { "A", "B", "A.Late", "B.Late" }, Calls);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void ManyBehavioursEnabledAgainInAnyOrderComeBackInExecutionOrder(int toggled)
+    {
+        Calls.Clear();
+        using var host = TestHost.Create();
+        var all = new List<Probe>();
+        for (var i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("o" + i);
+            var label = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            all.Add(i % 3 == 0 ? Add<Early>(o, label) : i % 3 == 1 ? Add<Probe>(o, label) : Add<Late>(o, label));
+        }
+        host.Step();
+        var random = new Random(7);
+        var picked = all.OrderBy(_ => random.Next()).Take(toggled).ToList();
+        foreach (var p in picked) p.Enabled = false;
+        host.Step();
+        foreach (var p in picked) p.Enabled = true;
+        Calls.Clear();
+        host.Step();
+
+        var expected = all.Select((p, i) => (p.Label, Order: i % 3 == 0 ? -10 : i % 3 == 1 ? 0 : 10, i))
+            .OrderBy(x => x.Order).ThenBy(x => x.i).Select(x => x.Label);
+        Assert.Equal(expected, Calls.Where(c => !c.Contains('.')));
+    }
+
     private sealed class Toggler : Behaviour
     {
         public Probe? Target;

@@ -87,6 +87,27 @@ public sealed class StoreRecoveryTests
     }
 
     [Fact]
+    public void AStoreFileThatIsAPipeOrTooLargeIsDamageAndIsNeverRead()
+    {
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        File.Delete(folder.File);
+        using (var fifo = System.Diagnostics.Process.Start("mkfifo", folder.File)) fifo.WaitForExit();
+        folder.Run(h =>
+        {
+            Assert.Equal(1, PersistentStore.GetInt("v"));
+            Assert.Contains("is damaged (the file is empty or not a regular file)", Assert.Single(h.Errors));
+        });
+
+        using (var big = File.Create(folder.File)) big.SetLength(KeyValueStore.MaxFileBytes + 1L);
+        folder.Run(h =>
+        {
+            Assert.Equal(1, PersistentStore.GetInt("v"));
+            Assert.Contains($"more than a store holds ({KeyValueStore.MaxFileBytes})", Assert.Single(h.Errors));
+        });
+    }
+
+    [Fact]
     public void BothFilesDamagedGiveAnEmptyStoreAndKeepBothAside()
     {
         using var folder = new StoreFolder();

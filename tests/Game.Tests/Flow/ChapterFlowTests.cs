@@ -196,6 +196,19 @@ public class ChapterFlowTests
     }
 
     [Fact]
+    public void Clearing_progress_and_starting_again_plays_the_first_chapter_again()
+    {
+        using var f = new FlowFixture();
+        var flow = f.Driver([Level("a")], [Level("b"), Level("c")]);
+        Assert.Equal(["L:a", "L:b"], f.Play(2));
+        flow.ClearProgress();
+        flow.StartFlow();
+        Assert.Equal(["L:a", "L:b", "L:c"], f.Play(3));
+        f.Host.Step(3);
+        Assert.Equal(2, f.Stored(".flow.c"));
+    }
+
+    [Fact]
     public void The_active_copy_survives_scene_loads_and_the_templates_stay_untouched()
     {
         using var f = new FlowFixture();

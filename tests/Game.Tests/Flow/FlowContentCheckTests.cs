@@ -45,7 +45,10 @@ public class FlowContentCheckTests
             .Write("resources/Views/note.json", """{ "name": "note", "components": [ { "type": "ViewTaskManager" } ] }""");
         var checker = new ContentChecker(content.Root);
         checker.Run();
-        if (error is null) Assert.Empty(checker.Errors);
-        else Assert.Equal("scenes/flow.scene.json: chapter 'ch0' " + error, Assert.Single(checker.Errors));
+        // This folder is about the flow only; checks of other content (the block puzzle's levels) say their own.
+        var flowErrors = checker.Errors.Where(e => e.StartsWith("scenes/", StringComparison.Ordinal) || e.StartsWith("resources/Levels", StringComparison.Ordinal)
+            || e.StartsWith("resources/Views", StringComparison.Ordinal));
+        if (error is null) Assert.Empty(flowErrors);
+        else Assert.Equal("scenes/flow.scene.json: chapter 'ch0' " + error, Assert.Single(flowErrors));
     }
 }

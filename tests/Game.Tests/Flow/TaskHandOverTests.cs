@@ -110,6 +110,7 @@ public class TaskHandOverTests
         Assert.Equal(AoState.Active, panel.GetState());
 
         view.TriggerTaskComplete(true);
+        view.TriggerTaskComplete(false);
         Assert.True(manager.IsInputBlocked());
         Assert.Empty(journal);
         f.Host.StepSeconds(0.6f);

@@ -46,7 +46,7 @@ public class StoryRunTests
                 var map = Wait<MapSceneManager>(f, "map");
                 var review = WaitView<ChapterReviewView>(f, 300);
                 Assert.Equal(0, f.Flow!.GetChapterIndex());
-                review.ClickReview(4);
+                Click(f, "Star4");
                 Wait<ChaptersSceneManager>(f, "chapters", 300);
                 Assert.Equal(4, PersistentStore.GetInt("rate_c0"));
                 Assert.Equal(1, PersistentStore.GetInt("nature.flow.c"));

@@ -49,6 +49,15 @@ public class ActionListPlayerTests
         host.Step(10);
         Assert.False(result);
         Assert.Equal(new[] { "a", "bad" }, journal.Select(j => j.Label));
+        Assert.Same(player.actionList[1], player.FailedAction);
+
+        // The next play forgets it, and a list that succeeds has none.
+        ((ProbeTask)player.actionList[1]).succeed = true;
+        player.Play(ok => result = ok);
+        Assert.Null(player.FailedAction);
+        host.Step(10);
+        Assert.True(result);
+        Assert.Null(player.FailedAction);
     }
 
     [Fact]

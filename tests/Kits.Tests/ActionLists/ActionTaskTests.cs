@@ -33,6 +33,18 @@ public class ActionTaskTests
     }
 
     [Fact]
+    public void A_parameter_holding_an_object_names_it_in_summaries()
+    {
+        using var host = Nature.Testing.TestHost.Create();
+        var panel = new Nature.Engine.SceneObject("Panel");
+        Assert.Equal("Panel", new ActionParameter<Nature.Engine.SceneObject?>(panel).ToString());
+        Assert.Equal("None", new ActionParameter<Nature.Engine.SceneObject?>().ToString());
+        Assert.Equal("$target", new ActionParameter<Nature.Engine.SceneObject?> { variable = "target" }.ToString());
+        Nature.Engine.EngineObject.DestroyImmediate(panel);
+        Assert.Equal("None", new ActionParameter<Nature.Engine.SceneObject?>(panel).ToString());
+    }
+
+    [Fact]
     public void BlackboardConvertsBetweenTypesWhenItCan()
     {
         var b = new Blackboard();

@@ -24,6 +24,34 @@ public class LocalNotificationsTests
         host.Step();
     }
 
+    [Theory]
+    [InlineData("lone surrogate")]
+    [InlineData("pipe")]
+    [InlineData("wrong type")]
+    public void AnUnreadableFileIsOneWarningKeptAsideAndTheServiceStartsEmpty(string damage)
+    {
+        using var host = TestHost.Create();
+        var file = Path.Combine(host.DataPath, LocalNotifications.FileName);
+        switch (damage)
+        {
+            case "pipe":
+                using (var fifo = System.Diagnostics.Process.Start("mkfifo", file)) fifo.WaitForExit();
+                break;
+            case "lone surrogate":
+                File.WriteAllText(file, """[ { "title": "\ud800", "message": "m" } ]""");
+                break;
+            default:
+                File.WriteAllText(file, """[ { "title": 5 } ]""");
+                break;
+        }
+
+        var service = Service(host, new RecordingCommand(), Start);
+
+        Assert.Empty(service.Pending);
+        Assert.StartsWith($"Pending notifications in '{file}' could not be read", Assert.Single(host.Warnings));
+        Assert.True(File.Exists(file + ".bad"));
+    }
+
     [Fact]
     public void PendingNotificationsSurviveARestartAndPastDueOnesAreDeliveredAtStart()
     {

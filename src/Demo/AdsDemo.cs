@@ -1,0 +1,91 @@
+using System.Globalization;
+using Nature.Engine;
+using Nature.Engine.UI;
+using Qel.Core;
+using Qel.UI;
+using ExitCanvas = Qel.ResumeExitCanvas.ResumeExitCanvas;
+
+namespace Nature.Demo;
+
+/// <summary>
+/// The ads demo scene's buttons: an interstitial, a rewarded advertisement (showing the reward it
+/// got, or -1), the banner on and off, and a reward view with its claim and delayed cancel. Each
+/// outcome is a log line starting "Ads demo:".
+/// </summary>
+public sealed class AdsDemo : Behaviour
+{
+    public Text? status;
+    public AnimatedDisplayObject? rewardPanel;
+
+    private bool _banner;
+    private bool _loaded;
+
+    public void ShowInterstitial()
+    {
+        if (AdService.IsInCooldown())
+        {
+            Report("interstitial held back by the cool-down");
+            return;
+        }
+        if (!AdService.IsInterstitialAdReady())
+        {
+            Report("no interstitial ready");
+            return;
+        }
+        AdService.ShowInterstitialAd("demo_interstitial");
+        Report("interstitial shown");
+    }
+
+    public void ShowRewarded()
+    {
+        Report("rewarded requested");
+        AdService.ShowRewardedAd(reward => Report("reward " + reward.ToString(CultureInfo.InvariantCulture)), "demo_rewarded");
+    }
+
+    public void ToggleBanner()
+    {
+        _banner = !_banner;
+        BannerAdsManager.EnableBanner(_banner);
+        Report(_banner ? "banner on" : "banner off");
+    }
+
+    public void OpenRewardView()
+    {
+        if (rewardPanel is null) return;
+        rewardPanel.SetActiveAnimated(true);
+        Report("reward view open");
+    }
+
+    public void RewardViewReward() => CloseRewardView("reward view: reward");
+
+    public void RewardViewAbort() => Report("reward view: advertisement not completed");
+
+    public void RewardViewCancel() => CloseRewardView("reward view: cancel");
+
+    protected override void Start()
+    {
+        var panels = SceneObject.FindFirstOfType<ExitCanvas>();
+        if (panels is null) return;
+        panels.onPause.AddListener(() => Report(panels.GetState() == ExitCanvas.ResumeExitState.Exit ? "exit panel open" : "resume panel open"));
+        panels.onResume.AddListener(() => Report("panel closed"));
+    }
+
+    protected override void Update()
+    {
+        if (_loaded || !AdService.IsRewardedAdReady() || !AdService.IsInterstitialAdReady(false)) return;
+        _loaded = true;
+        Report("advertisements loaded");
+    }
+
+    private void CloseRewardView(string what)
+    {
+        if (rewardPanel is not null) rewardPanel.SetActiveAnimated(false);
+        Report(what);
+    }
+
+    private void Report(string what)
+    {
+        Log.Info("Ads demo: " + what);
+        if (status is not null) status.text = what;
+    }
+}

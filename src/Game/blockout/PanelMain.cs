@@ -1,0 +1,116 @@
+using System.Collections;
+using Nature.Engine;
+using Nature.Engine.UI;
+using Nature.Sdks.Settings;
+using Nature.Sdks.StorePages;
+
+namespace Kestrom_blockout;
+
+/// <summary>The stand-alone main menu: start, the store pages, the leaderboard, and the music and effect toggles.</summary>
+public class PanelMain : Behaviour
+{
+    public Image? mask;
+    public Toggle? toggleMusic;
+    public Toggle? toggleSfx;
+    [RuntimeOnly] public float moveX;
+
+    private SceneObject? _level;
+    private SceneObject? _main;
+    private Action? _started;
+
+    protected override void Start()
+    {
+        var manager = GameManager.getInstance();
+        manager.init();
+        fadeOut();
+        SetText("maintitle", "mainTitle");
+        _main = SceneObject.Find("all_mainMenu");
+        _level = SceneObject.Find("all_level");
+        moveX = Slides.Width(_main ?? SceneObject);
+        var data = GameData.getInstance();
+        toggleMusic?.SetIsOnWithoutNotify(data.isSoundOn == 1);
+        toggleSfx?.SetIsOnWithoutNotify(data.isSfxOn == 1);
+        manager.playMusic(GameManager.MusicName, false);
+        if (_level is null) StartCoroutine(LoadLevelMenu());
+    }
+
+    public void OnClick(SceneObject g)
+    {
+        var data = GameData.getInstance();
+        if (data.isLock) return;
+        var manager = GameManager.getInstance();
+        switch (g.Name)
+        {
+            case "btnStart":
+                manager.playSfx("click");
+                if (data.mode == 1 || _level is null)
+                {
+                    fadeIn("levelMenu");
+                    break;
+                }
+                _started ??= () => GameData.getInstance().currentScene = 1;
+                Slides.SlideX(_level, 0f, 0f, _started);
+                Slides.SlideX(_main, -moveX, 0f, null);
+                break;
+            case "btnMore":
+                manager.playSfx("click");
+                StorePages.Open(SdkSettings.StorePageMore);
+                break;
+            case "btnReview":
+                manager.playSfx("click");
+                StorePages.Open(SdkSettings.StorePageReview);
+                break;
+            case "btnGC":
+                manager.playSfx("click");
+                manager.ShowLeaderboard();
+                break;
+        }
+    }
+
+    /// <summary>A toggle on mutes: "ToggleMusic" the music, "ToggleSfx" the effects; the choice is stored.</summary>
+    public void OnToggle(Toggle toggle)
+    {
+        var data = GameData.getInstance();
+        var manager = GameManager.getInstance();
+        switch (toggle.Name)
+        {
+            case "ToggleMusic":
+                data.isSoundOn = toggle.IsOn ? 1 : 0;
+                if (toggle.IsOn) manager.stopBGMusic();
+                else manager.playMusic(GameManager.MusicName, false);
+                PersistentStore.SetInt("sound", data.isSoundOn);
+                PersistentStore.Save();
+                manager.playSfx("click");
+                break;
+            case "ToggleSfx":
+                data.isSfxOn = toggle.IsOn ? 1 : 0;
+                if (toggle.IsOn) manager.stopAllSFX();
+                PersistentStore.SetInt("sfx", data.isSfxOn);
+                PersistentStore.Save();
+                manager.playSfx("click");
+                break;
+        }
+    }
+
+    public void fadeIn(string sceneName) => Fader.FadeIn(this, mask, sceneName, false);
+
+    public void fadeOut() => Fader.FadeOut(this, mask);
+
+    public void OnUpdateTween(float value) => Fader.Update(mask, value);
+
+    public void fadeInOver(string sceneName) => SceneManager.LoadScene(sceneName);
+
+    public void fadeOutOver() => Fader.Over(mask);
+
+    private static IEnumerator LoadLevelMenu()
+    {
+        yield return null;
+        SceneManager.LoadSceneAsync("LevelMenu", LoadSceneMode.Additive);
+    }
+
+    private static void SetText(string name, string key)
+    {
+        var text = SceneObject.Find(name)?.GetComponentInChildren<Text>();
+        if (text is not null) text.text = Localization.Get(key);
+    }
+}

@@ -1,0 +1,77 @@
+using Nature.Engine;
+using Nature.Sdks.Settings;
+using Nature.Sdks.StorePages;
+using Nature.Testing;
+using Services = Nature.Sdks.GameServices.GameServices;
+
+namespace Nature.Sdks.Tests.GameServices;
+
+public sealed class GameServicesTests
+{
+    [Fact]
+    public void Scores_reported_after_sign_in_keep_the_best_and_survive_a_restart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "nature-gs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using (var host = TestHost.Create(dataPath: data))
+            {
+                Services.ReportScore("blockout", 5);
+                Assert.Empty(Services.Leaderboard("blockout"));
+                Services.SignIn();
+                Services.ReportScore("blockout", 5);
+                Services.ReportScore("blockout", 3);
+                Assert.Equal(5, Services.Leaderboard("blockout").Single().Score);
+            }
+            using (var host = TestHost.Create(dataPath: data))
+            {
+                Services.SignIn();
+                Assert.Equal(5, Services.Leaderboard("blockout").Single().Score);
+                Services.ShowLeaderboard();
+                Assert.Contains("[GameServices] Leaderboard 'blockout': 1. Player 5", host.Lines(LogKind.Log));
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_is_kept_aside_and_a_new_one_begins()
+    {
+        using var host = TestHost.Create();
+        var path = Path.Combine(host.DataPath, Services.FileName);
+        File.WriteAllText(path, "{ not json");
+        Services.SignIn();
+        Assert.Single(host.Warnings, w => w.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Equal("{ not json", File.ReadAllText(path + ".bad"));
+        Services.ReportScore("blockout", 2);
+        Assert.Contains("\"blockout\":2", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData(null, "No address is set for store-page-more")]
+    [InlineData("file:///etc/passwd", "is not an http or https address")]
+    [InlineData("javascript:alert(1)", "is not an http or https address")]
+    [InlineData("https://store.example.test/app?token=SECRET", "Would open the page on store.example.test (store-page-more)")]
+    public void Store_pages_open_only_web_addresses_and_the_log_names_only_the_host(string? address, string logged)
+    {
+        using var host = TestHost.Create();
+        SdkSettings.Configure(address is null ? new Dictionary<string, string>() : new Dictionary<string, string> { [SdkSettings.StorePageMore] = address });
+        var opener = StorePages.StorePages.Opener;
+        StorePages.StorePages.Opener = "/nonexistent/opener";
+        try
+        {
+            Assert.False(StorePages.StorePages.Open(SdkSettings.StorePageMore));
+        }
+        finally
+        {
+            StorePages.StorePages.Opener = opener;
+        }
+        var lines = host.Lines(LogKind.Log).Concat(host.Warnings).ToArray();
+        Assert.Contains(lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("SECRET", StringComparison.Ordinal));
+    }
+}
