@@ -1,0 +1,11 @@
+using Nature.Engine;
+using Nature.Engine.Rendering;
+using Nature.Sdks.Ads;
+using Nature.Testing;
+using Qel.Core;
+using Qel.MiniGames;
+
+namespace Nature.Game.Tests.Levels;
+
+/// <summary>A mini-game level without a world, placed in a scene by hand.</summary>
+public sealed class PlainLevel : LevelMiniGame;
