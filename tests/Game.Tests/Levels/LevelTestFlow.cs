@@ -1,10 +1,3 @@
-using Nature.Engine;
-using Nature.Engine.Rendering;
-using Nature.Sdks.Ads;
-using Nature.Testing;
-using Qel.Core;
-using Qel.MiniGames;
-
 namespace Nature.Game.Tests.Levels;
 
 /// <summary>A driver that only runs the level tasks a test starts, looking levels up in <see cref="levelPath"/>.</summary>

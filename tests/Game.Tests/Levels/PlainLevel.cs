@@ -1,10 +1,3 @@
-using Nature.Engine;
-using Nature.Engine.Rendering;
-using Nature.Sdks.Ads;
-using Nature.Testing;
-using Qel.Core;
-using Qel.MiniGames;
-
 namespace Nature.Game.Tests.Levels;
 
 /// <summary>A mini-game level without a world, placed in a scene by hand.</summary>

@@ -1,8 +1,3 @@
-using Nature.Engine;
-using Nature.Engine.Rendering;
-using Nature.Sdks.Ads;
-using Nature.Testing;
-using Qel.Core;
 using Qel.MiniGames;
 
 namespace Nature.Game.Tests.Levels;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Nature.Engine;
 using Nature.Engine.Rendering;
 using Qel.MiniGames;

@@ -1,6 +1,4 @@
 using System.Collections;
-using Nature.Engine;
-using Nature.Engine.Rendering;
 using Qel.MiniGames;
 
 namespace Nature.Game.Tests.MiniGames;
