@@ -90,7 +90,7 @@ public abstract partial class MiniGame
         if (--_pauses == 0) Time.TimeScale = _scaleBeforePause;
     }
 
-    // Switching the game off stops its pauses; it must not leave the whole game frozen.
+    /// <summary>Switching the game off stops its pauses, so it must not leave the whole game frozen; overrides call the base.</summary>
     protected override void OnDisable()
     {
         if (_pauses == 0) return;
