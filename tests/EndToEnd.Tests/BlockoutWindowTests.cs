@@ -95,7 +95,8 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
             args.AddRange(["mousemove", "--window", "%1", Num(px), Num(py), "sleep", "0.05"]);
         }
         MoveTo(from);
-        args.AddRange(["mousedown", "1", "sleep", "0.05"]);
+        // Held still a moment first, so that the press lands on the block even when frames come slowly.
+        args.AddRange(["sleep", "0.1", "mousedown", "1", "sleep", "0.15"]);
         for (var i = 1; i <= 6; i++) MoveTo(from + (to - from) * i / 6);
         args.AddRange(["mouseup", "1", "sleep", "0.4"]);
         Xdotool([.. args]);
