@@ -76,6 +76,23 @@ public class MenuTests
     }
 
     [Fact]
+    public void Opened_outside_a_level_play_resumes_the_flow_where_it_stood()
+    {
+        using var f = new StoryFixture();
+        SceneManager.LoadScene("flow");
+        f.Host.StepUntil(() => SceneObject.FindFirstOfType<ChaptersSceneManager>()?.GetFlowManager() is not null, 120);
+
+        MainMenuManager.OpenMainMenu();
+        f.Host.Step();
+        Assert.Equal("CONTINUE", SceneObject.FindFirstOfType<MainMenuManager>()!.playLabel!.text);
+        SceneObject.FindFirstOfType<MainMenuManager>()!.ClickPlay();
+        f.Host.StepUntil(() => SceneObject.FindFirstOfType<ChaptersSceneManager>()?.GetFlowManager() is not null, 120);
+
+        Assert.Single(SceneObject.FindAllOfType<NatureGameFlow>());
+        MainMenuManager._activatedInGame = false;
+    }
+
+    [Fact]
     public void Settings_switch_sound_and_vibrations_and_keep_them()
     {
         using var f = new StoryFixture();
