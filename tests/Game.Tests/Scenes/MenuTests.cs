@@ -12,7 +12,6 @@ public class MenuTests
     public void At_first_launch_play_loads_the_flow_scene_and_with_a_saved_game_it_says_continue()
     {
         using var f = new StoryFixture();
-        MainMenuManager._activatedInGame = false;
         SceneManager.LoadScene("menu");
         f.Host.Step();
         var menu = SceneObject.FindFirstOfType<MainMenuManager>()!;
@@ -72,7 +71,6 @@ public class MenuTests
         var again = (LevelBase)f.Next();
 
         Assert.Equal(("wake_dog", 0), (again.GetTaskId(), again.GetProgressParameter()));
-        MainMenuManager._activatedInGame = false;
     }
 
     [Fact]
@@ -89,7 +87,6 @@ public class MenuTests
         f.Host.StepUntil(() => SceneObject.FindFirstOfType<ChaptersSceneManager>()?.GetFlowManager() is not null, 120);
 
         Assert.Single(SceneObject.FindAllOfType<NatureGameFlow>());
-        MainMenuManager._activatedInGame = false;
     }
 
     [Fact]
