@@ -35,9 +35,9 @@ public sealed class LanguageKeyCheck
                     using var doc = JsonDocument.Parse(File.ReadAllBytes(file), Options);
                     Walk(relative, doc.RootElement, "$");
                 }
-                catch (JsonException)
+                catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or IOException)
                 {
-                    // Broken JSON is reported by the loading checks.
+                    // Broken JSON and text that does not decode are reported by the loading checks.
                 }
             }
         }
@@ -86,7 +86,7 @@ public sealed class LanguageKeyCheck
                 _errors.Add($"{LanguageFile}: $.texts: expected an object of keys to texts");
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
         {
             _errors.Add($"{LanguageFile}: $: cannot be read ({ex.Message})");
         }
