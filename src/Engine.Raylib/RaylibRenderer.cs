@@ -29,11 +29,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Text = text;
         _shader = new LitShader();
-        if (!_shader.IsValid) Log.Error("The lighting shader did not compile; meshes are drawn unlit.");
         _resources = new GpuResources();
         _material = LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
     }
+
+    private static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
     /// <summary>The text drawer for overlay passes.</summary>
     public RaylibText Text { get; }
@@ -72,7 +72,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var world = RenderWorld.Current;
         world.GetCamerasByDepth(_cameras);
         ClearBackground(RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black));
-        if (_shader.IsValid) _shader.SetLights(world);
+        _shader.SetLights(world);
+        _material.Shader = _shader.IsValid ? _shader.Shader : DefaultShader;
         foreach (var camera in _cameras) DrawCamera(camera, world);
         foreach (var pass in _overlays)
         {
@@ -161,7 +162,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(m.texture);
-        if (_shader.IsValid) _shader.SetEmission(m.emission);
+        _shader.SetEmission(m.emission);
     }
 
     private void DrawSprites(RenderWorld world, Vector3 eye)
@@ -255,7 +256,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         // The material borrows our shader and cached textures: hand it raylib's defaults before unloading it.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Shader = DefaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.WhiteTexture;
         UnloadMaterial(_material);
         _resources.Dispose();
