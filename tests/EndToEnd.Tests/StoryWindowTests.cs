@@ -43,8 +43,9 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
 
             app.WaitForLine("Scene 'naming' loaded.");
             Next(app);
-            Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "type", "--delay", "150", "mia");
-            Xdotool("search", "--name", "^Nature$", "keydown", "Return", "sleep", "0.1", "keyup", "Return");
+            // Each key held for a few frames, as fingers do: a press and release inside one frame is no press.
+            Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1");
+            foreach (var key in new[] { "m", "i", "a", "Return" }) Xdotool("keydown", key, "sleep", "0.2", "keyup", key, "sleep", "0.1");
 
             app.WaitForLine("Scene 'text' loaded.");
             var text = Next(app);
@@ -57,9 +58,7 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
 
             app.WaitForLine("Scene 'map' loaded.");
             var from = Marker(WaitFor(app, s => Marker(s) is not null, "the map's marker"))!.Value;
-            Thread.Sleep(1000);
-            var to = Marker(Next(app)) ?? from;
-            Assert.True(Distance(from, to) > 20, $"the marker stayed at {from}");
+            WaitFor(app, s => Marker(s) is { } at && Distance(from, at) > 20, "the marker's move", seconds: 10);
 
             WaitFor(app, s => IsStar(s.Mean(FifthStarX, StarY, half: 2)), "the rating view", seconds: 20);
             Click(FifthStarX, StarY);
