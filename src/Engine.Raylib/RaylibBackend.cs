@@ -110,6 +110,7 @@ public sealed class RaylibBackend : IDisposable
         _disposed = true;
         if (_host.Renderer == Renderer) _host.Renderer = null;
         _host.RemoveInputSource(Input);
+        Input.Dispose();
         _host.RemoveInputSource(_fullScreen);
         if (Audio is not null)
         {
