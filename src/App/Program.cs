@@ -62,7 +62,11 @@ public static class Program
         // needs and, on the next start, compiles them on other cores while the window opens.
         ProfileOptimization.SetProfileRoot(dataPath);
         ProfileOptimization.StartProfile(StartupProfile);
-        var host = new EngineHost(new EngineOptions
+        // Building the host (reading the scene list, opening the log) and the type and asset-loader
+        // indexes the first scene needs run on other cores while raylib opens the window, which
+        // needs none of them.
+        var indexes = Task.Run(EngineHost.PrepareContentIndexes);
+        var building = Task.Run(() => new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
             ContentRoot = DataFolders.DefaultContent(),
@@ -70,7 +74,11 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogFile = Path.Combine(dataPath, "logs", "nature.log"),
-        });
+        }));
+        var window = WindowOptions(options);
+        if (!options.Headless) RaylibBackend.OpenWindow(window);
+        var host = building.GetAwaiter().GetResult();
+        indexes.GetAwaiter().GetResult();
         RaylibBackend? backend = null;
         Console.CancelKeyPress += (_, e) =>
         {
@@ -81,13 +89,7 @@ public static class Program
         {
             if (!options.Headless)
             {
-                backend = RaylibBackend.Open(host, new RaylibWindowOptions
-                {
-                    Width = options.Width,
-                    Height = options.Height,
-                    FullScreen = options.FullScreen,
-                    Antialiasing = !options.NoAntialiasing,
-                });
+                backend = RaylibBackend.Open(host, window);
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
             }
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
@@ -115,6 +117,14 @@ public static class Program
             backend?.Dispose();
         }
     }
+
+    private static RaylibWindowOptions WindowOptions(AppOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FullScreen = options.FullScreen,
+        Antialiasing = !options.NoAntialiasing,
+    };
 
     /// <summary>--scene, else the first of the application's scenes; the stress scene, built in code, only when asked for.</summary>
     private static string StartScene(EngineHost host, AppOptions options)
