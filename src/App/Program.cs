@@ -61,7 +61,7 @@ public static class Program
         // Most of the time to the first frame is compiling methods. The runtime records which ones a start
         // needs and, on the next start, compiles them on other cores while the window opens.
         ProfileOptimization.SetProfileRoot(dataPath);
-        ProfileOptimization.StartProfile(StartupProfile);
+        ProfileOptimization.StartProfile(StartupProfileFor(options.Scene));
         // Building the host (reading the scene list, opening the log) and the type and asset-loader
         // indexes the first scene needs run on other cores while raylib opens the window, which
         // needs none of them.
@@ -116,6 +116,18 @@ public static class Program
             host.Shutdown();
             backend?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// One profile per start scene: the runtime rewrites the profile at every exit with what that run
+    /// compiled, so a run of another scene would leave the next start a list of the wrong methods.
+    /// A scene name that is not a plain word shares the default profile rather than name a file.
+    /// </summary>
+    internal static string StartupProfileFor(string? scene)
+    {
+        if (string.IsNullOrEmpty(scene) || scene.Length > 64 || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+            return StartupProfile;
+        return $"startup.{scene}.jitprofile";
     }
 
     private static RaylibWindowOptions WindowOptions(AppOptions options) => new()

@@ -13,7 +13,7 @@ public sealed class QuickInputTests
     {
         if (!TestDisplay.Ready(nameof(A_key_pressed_and_released_between_frames_is_down_for_one_frame_then_up))) return;
         using var host = TestHost.Create();
-        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 200, Height = 200, Antialiasing = false, Title = Title });
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = Title });
         host.Step(2);
 
         Xdotool("search", "--sync", "--name", $"^{Title}$", "windowfocus", "--sync", "%1", "key", "Escape", "key", "a");
@@ -35,7 +35,7 @@ public sealed class QuickInputTests
     {
         if (!TestDisplay.Ready(nameof(A_held_key_is_down_once_held_while_pressed_and_up_once_let_go))) return;
         using var host = TestHost.Create();
-        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 200, Height = 200, Antialiasing = false, Title = Title });
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = Title });
         host.Step(2);
 
         Xdotool("search", "--sync", "--name", $"^{Title}$", "windowfocus", "--sync", "%1", "keydown", "space");
@@ -58,7 +58,7 @@ public sealed class QuickInputTests
     {
         if (!TestDisplay.Ready(nameof(A_click_pressed_and_released_between_frames_is_down_for_one_frame_then_up_and_a_held_one_stays_down))) return;
         using var host = TestHost.Create();
-        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 200, Height = 200, Antialiasing = false, Title = Title });
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = Title });
         host.Step(2);
 
         Xdotool("search", "--sync", "--name", $"^{Title}$", "windowfocus", "--sync", "%1", "mousemove", "--window", "%1", "50", "60", "click", "1");
