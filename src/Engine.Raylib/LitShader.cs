@@ -7,7 +7,8 @@ namespace Nature.Engine.Raylib;
 
 /// <summary>
 /// Our GLSL 330 lighting: hemispheric ambient, directional lights and point lights (Lambert), plus
-/// emission; one shader variant per count of directional and point lights.
+/// emission; one shader variant per count of directional and point lights, for single meshes and
+/// for instanced draws, with and without a texture.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -34,6 +35,30 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Many copies of one mesh in one draw: each instance brings its model matrix as an attribute,
+    // and mvp is the view and projection only.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            // The cofactor matrix is the inverse transpose up to a factor, which normalize removes.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     // The light counts are compile-time constants of each variant, so the loops have fixed bounds
     // (software GL and many drivers run loops with run-time bounds and breaks far slower).
     private const string Fragment = """
@@ -57,7 +82,11 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #if TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 albedo = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
@@ -83,19 +112,16 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _pointPosition = new Vector3[MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[MaxPoint];
     private readonly float[] _pointRange = new float[MaxPoint];
-    private readonly Variant?[,] _variants = new Variant?[MaxDirectional + 1, MaxPoint + 1];
+    private readonly Variant?[,,,] _variants = new Variant?[2, 2, MaxDirectional + 1, MaxPoint + 1];
     private Variant _current;
+    private Vector3 _ambientUp, _ambientDown;
+    private int _dirs, _points;
+    private int _frame;
 
     /// <summary>Compiles the variant of one directional light and no point light, the usual scene's.</summary>
-    public LitShader() => _current = VariantFor(1, 0);
+    public LitShader() => _current = VariantFor(false, false, 1, 0);
 
-    /// <summary>The variant chosen by the last <see cref="SetLights"/>.</summary>
-    public Shader Shader => _current.Shader;
-
-    /// <summary>Whether the current variant compiled; meshes are drawn unlit when it did not.</summary>
-    public bool IsValid => _current.Valid;
-
-    /// <summary>Picks the variant for the enabled lights and uploads ambient light and the lights (in GL space) for the frame.</summary>
+    /// <summary>Takes the frame's ambient light and enabled lights (in GL space); variants get them when bound.</summary>
     public void SetLights(RenderWorld world)
     {
         int dirs = 0, points = 0;
@@ -116,41 +142,64 @@ internal sealed class LitShader : IDisposable
                 _pointRange[points++] = light.range;
             }
         }
-        var v = _current = VariantFor(dirs, points);
-        if (!v.Valid) return;
+        (_dirs, _points) = (dirs, points);
         var (up, down) = world.Settings.AmbientHemisphere();
-        SetShaderValue(v.Shader, v.AmbientUp, Rgb(up), ShaderUniformDataType.Vec3);
-        SetShaderValue(v.Shader, v.AmbientDown, Rgb(down), ShaderUniformDataType.Vec3);
-        if (dirs > 0)
-        {
-            SetShaderValueV(v.Shader, v.DirDirection, _dirDirection, ShaderUniformDataType.Vec3, dirs);
-            SetShaderValueV(v.Shader, v.DirColor, _dirColor, ShaderUniformDataType.Vec3, dirs);
-        }
-        if (points > 0)
-        {
-            SetShaderValueV(v.Shader, v.PointPosition, _pointPosition, ShaderUniformDataType.Vec3, points);
-            SetShaderValueV(v.Shader, v.PointColor, _pointColor, ShaderUniformDataType.Vec3, points);
-            SetShaderValueV(v.Shader, v.PointRange, _pointRange, ShaderUniformDataType.Float, points);
-        }
+        (_ambientUp, _ambientDown) = (Rgb(up), Rgb(down));
+        _frame++;
     }
 
+    /// <summary>
+    /// The shader for the frame's lights, for single meshes or for instanced draws, sampling the
+    /// material's texture or not (a fetch per pixel saved where there is none); false when it did
+    /// not compile (the mesh is then drawn unlit).
+    /// </summary>
+    public bool TryBind(bool instanced, bool textured, out Shader shader)
+    {
+        var v = _current = VariantFor(instanced, textured, _dirs, _points);
+        shader = v.Shader;
+        if (!v.Valid) return false;
+        if (v.Frame != _frame) Upload(v);
+        return true;
+    }
+
+    /// <summary>Sets the emission of the shader bound last.</summary>
     public void SetEmission(Color emission)
     {
         if (_current.Valid) SetShaderValue(_current.Shader, _current.Emission, Rgb(emission), ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The fragment source of one variant, as compiled.</summary>
-    private static string FragmentSource(int dirs, int points) =>
-        $"#version 330\n#define DIR_COUNT {dirs}\n#define POINT_COUNT {points}\n{Fragment}";
+    private void Upload(Variant v)
+    {
+        v.Frame = _frame;
+        SetShaderValue(v.Shader, v.AmbientUp, _ambientUp, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.AmbientDown, _ambientDown, ShaderUniformDataType.Vec3);
+        if (_dirs > 0)
+        {
+            SetShaderValueV(v.Shader, v.DirDirection, _dirDirection, ShaderUniformDataType.Vec3, _dirs);
+            SetShaderValueV(v.Shader, v.DirColor, _dirColor, ShaderUniformDataType.Vec3, _dirs);
+        }
+        if (_points > 0)
+        {
+            SetShaderValueV(v.Shader, v.PointPosition, _pointPosition, ShaderUniformDataType.Vec3, _points);
+            SetShaderValueV(v.Shader, v.PointColor, _pointColor, ShaderUniformDataType.Vec3, _points);
+            SetShaderValueV(v.Shader, v.PointRange, _pointRange, ShaderUniformDataType.Float, _points);
+        }
+    }
+
+    private static string FragmentSource(bool textured, int dirs, int points) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define DIR_COUNT {dirs}\n#define POINT_COUNT {points}\n{Fragment}";
 
     /// <summary>Compiled on first use; a variant that does not compile is one error, then drawn unlit.</summary>
-    private Variant VariantFor(int dirs, int points)
+    private unsafe Variant VariantFor(bool instanced, bool textured, int dirs, int points)
     {
-        if (_variants[dirs, points] is { } known) return known;
-        var shader = LoadShaderFromMemory(Vertex, FragmentSource(dirs, points));
-        var variant = new Variant(shader, IsShaderValid(shader));
-        if (!variant.Valid) Log.Error($"The lighting shader for {dirs} directional and {points} point lights did not compile; meshes are drawn unlit.");
-        _variants[dirs, points] = variant;
+        var (i, t) = (instanced ? 1 : 0, textured ? 1 : 0);
+        if (_variants[i, t, dirs, points] is { } known) return known;
+        var shader = LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, FragmentSource(textured, dirs, points));
+        var valid = IsShaderValid(shader);
+        if (valid && instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        var variant = new Variant(shader, valid);
+        if (!valid) Log.Error($"The lighting shader{(instanced ? " for instances" : "")}{(textured ? " with a texture" : "")} and {dirs} directional and {points} point lights did not compile; meshes are drawn unlit.");
+        _variants[i, t, dirs, points] = variant;
         return variant;
     }
 
@@ -166,6 +215,7 @@ internal sealed class LitShader : IDisposable
     {
         public readonly Shader Shader = shader;
         public readonly bool Valid = valid;
+        public int Frame;
         public readonly int AmbientUp = GetShaderLocation(shader, "ambientUp");
         public readonly int AmbientDown = GetShaderLocation(shader, "ambientDown");
         public readonly int Emission = GetShaderLocation(shader, "emission");

@@ -6,16 +6,17 @@ using Qel.UI;
 
 namespace Nature.Game.Tests.Scenes;
 
-/// <summary>The game's own story content played from the menu, as a player would, and resumed after a restart.</summary>
+/// <summary>The story tour played from the menu, as a player would, and resumed after a restart.</summary>
 public class StoryRunTests
 {
     [Fact]
     public void From_the_menu_through_both_chapters_to_the_end_with_a_restart_between()
     {
         var data = Path.Combine(Path.GetTempPath(), "nature-story-" + Guid.NewGuid().ToString("N"));
+        using var content = StoryFixture.TourContent();
         try
         {
-            using (var f = new StoryFixture(data))
+            using (var f = new StoryFixture(data, false, content.Root))
             {
                 SceneManager.LoadScene("menu");
                 f.Host.StepSeconds(1f);
@@ -30,7 +31,7 @@ public class StoryRunTests
                 Assert.Equal(4, PersistentStore.GetInt("rate_c0"));
                 Assert.Equal(1, PersistentStore.GetInt("nature.flow.c"));
             }
-            using (var f = new StoryFixture(data))
+            using (var f = new StoryFixture(data, false, content.Root))
             {
                 SceneManager.LoadScene("menu");
                 f.Host.StepSeconds(1f);
