@@ -18,7 +18,7 @@ public class RewardHandler : Behaviour
     /// <summary>Bound to the view's onLoad.</summary>
     public void InitOnLoad()
     {
-        // A view template starts switched off; its panel shows it only after this load.
+        // A view template starts switched off (its panel shows it after this load): look among inactive objects too.
         _view = GetComponentInParent<ViewTaskManager>(true);
         _ended = false;
         var reward = _view?.GetViewVariable() ?? "";
@@ -45,7 +45,7 @@ public class RewardHandler : Behaviour
     {
         BannerAdsManager.EnableBanner(false);
         if (rewardModels is null) return;
-        var rewardView = SceneObject.FindFirstOfType<RewardView>();
+        var rewardView = SceneObject.FindFirstOfType<RewardView>(true);
         for (var i = 0; i < rewardModels.ChildCount; i++)
         {
             var model = rewardModels.GetChild(i).SceneObject;
