@@ -9,7 +9,8 @@ namespace Nature.Benchmarks;
 /// <summary>
 /// One event through the analytics service to three ready sources (the SDK wrapper's source,
 /// whose event log is written by a background task, and two counting sources), with the stock
-/// parameters built each time. Target: under 5 µs on the main thread.
+/// parameters built each time. Targets: under 5 µs and 0 B allocated per event in steady state
+/// (parameter maps and arrays are pooled; the log writer reuses its buffers).
 /// </summary>
 [MemoryDiagnoser]
 public class AnalyticsBenchmarks

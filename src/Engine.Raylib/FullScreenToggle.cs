@@ -15,7 +15,7 @@ internal sealed class FullScreenToggle(EngineHost host) : IInputSource
 
     public void Poll(InputState input)
     {
-        if (IsKeyPressed(Raylib_cs.KeyboardKey.F11)) host.FullScreen = !host.FullScreen;
+        if (input.GetKeyDown(KeyCode.F11)) host.FullScreen = !host.FullScreen;
         if (host.FullScreen != _fullScreen) Toggle();
     }
 

@@ -5,7 +5,11 @@ using static Raylib_cs.Raylib;
 
 namespace Nature.Engine.Raylib;
 
-/// <summary>Our GLSL 330 lighting: hemispheric ambient, directional lights and point lights (Lambert), plus emission.</summary>
+/// <summary>
+/// Our GLSL 330 lighting: hemispheric ambient, directional lights and point lights (Lambert), plus
+/// emission; one shader variant per count of directional and point lights, for single meshes and
+/// for instanced draws.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxDirectional = 4;
@@ -31,8 +35,31 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment = """
+    // Many copies of one mesh in one draw: each instance brings its model matrix as an attribute,
+    // and mvp is the view and projection only.
+    private const string InstancedVertex = """
         #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // The light counts are compile-time constants of each variant, so the loops have fixed bounds
+    // (software GL and many drivers run loops with run-time bounds and breaks far slower).
+    private const string Fragment = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -41,13 +68,15 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientUp;
         uniform vec3 ambientDown;
         uniform vec3 emission;
-        uniform int dirCount;
-        uniform vec3 dirDirection[4];
-        uniform vec3 dirColor[4];
-        uniform int pointCount;
-        uniform vec3 pointPosition[8];
-        uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        #if DIR_COUNT > 0
+        uniform vec3 dirDirection[DIR_COUNT];
+        uniform vec3 dirColor[DIR_COUNT];
+        #endif
+        #if POINT_COUNT > 0
+        uniform vec3 pointPosition[POINT_COUNT];
+        uniform vec3 pointColor[POINT_COUNT];
+        uniform float pointRange[POINT_COUNT];
+        #endif
         out vec4 finalColor;
         void main()
         {
@@ -55,19 +84,19 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
-            for (int i = 0; i < 4; i++)
-            {
-                if (i >= dirCount) break;
+        #if DIR_COUNT > 0
+            for (int i = 0; i < DIR_COUNT; i++)
                 light += dirColor[i] * max(dot(n, -dirDirection[i]), 0.0);
-            }
-            for (int i = 0; i < 8; i++)
+        #endif
+        #if POINT_COUNT > 0
+            for (int i = 0; i < POINT_COUNT; i++)
             {
-                if (i >= pointCount) break;
                 vec3 d = pointPosition[i] - fragPosition;
                 float dist = length(d);
                 float fade = clamp(1.0 - dist / max(pointRange[i], 0.0001), 0.0, 1.0);
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade;
             }
+        #endif
             finalColor = vec4(albedo.rgb * light + emission, albedo.a);
         }
         """;
@@ -77,34 +106,18 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _pointPosition = new Vector3[MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[MaxPoint];
     private readonly float[] _pointRange = new float[MaxPoint];
-    private readonly int _ambientUp, _ambientDown, _emission, _dirCount, _dirDirectionLoc, _dirColorLoc,
-        _pointCount, _pointPositionLoc, _pointColorLoc, _pointRangeLoc;
+    private readonly Variant?[,,] _variants = new Variant?[2, MaxDirectional + 1, MaxPoint + 1];
+    private Variant _current;
+    private Vector3 _ambientUp, _ambientDown;
+    private int _dirs, _points;
+    private int _frame;
 
-    public LitShader()
-    {
-        Shader = LoadShaderFromMemory(Vertex, Fragment);
-        _ambientUp = GetShaderLocation(Shader, "ambientUp");
-        _ambientDown = GetShaderLocation(Shader, "ambientDown");
-        _emission = GetShaderLocation(Shader, "emission");
-        _dirCount = GetShaderLocation(Shader, "dirCount");
-        _dirDirectionLoc = GetShaderLocation(Shader, "dirDirection");
-        _dirColorLoc = GetShaderLocation(Shader, "dirColor");
-        _pointCount = GetShaderLocation(Shader, "pointCount");
-        _pointPositionLoc = GetShaderLocation(Shader, "pointPosition");
-        _pointColorLoc = GetShaderLocation(Shader, "pointColor");
-        _pointRangeLoc = GetShaderLocation(Shader, "pointRange");
-    }
+    /// <summary>Compiles the variant of one directional light and no point light, the usual scene's.</summary>
+    public LitShader() => _current = VariantFor(false, 1, 0);
 
-    public Shader Shader { get; }
-
-    public bool IsValid => IsShaderValid(Shader);
-
-    /// <summary>Uploads ambient light and the enabled lights (in GL space) for the frame.</summary>
+    /// <summary>Takes the frame's ambient light and enabled lights (in GL space); variants get them when bound.</summary>
     public void SetLights(RenderWorld world)
     {
-        var (up, down) = world.Settings.AmbientHemisphere();
-        SetShaderValue(Shader, _ambientUp, Rgb(up), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambientDown, Rgb(down), ShaderUniformDataType.Vec3);
         int dirs = 0, points = 0;
         var lights = world.Lights;
         for (var i = 0; i < lights.Count; i++)
@@ -123,24 +136,86 @@ internal sealed class LitShader : IDisposable
                 _pointRange[points++] = light.range;
             }
         }
-        SetShaderValue(Shader, _dirCount, dirs, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, _pointCount, points, ShaderUniformDataType.Int);
-        if (dirs > 0)
+        (_dirs, _points) = (dirs, points);
+        var (up, down) = world.Settings.AmbientHemisphere();
+        (_ambientUp, _ambientDown) = (Rgb(up), Rgb(down));
+        _frame++;
+    }
+
+    /// <summary>
+    /// The shader for the frame's lights, for single meshes or for instanced draws; false when it
+    /// did not compile (the mesh is then drawn unlit).
+    /// </summary>
+    public bool TryBind(bool instanced, out Shader shader)
+    {
+        var v = _current = VariantFor(instanced, _dirs, _points);
+        shader = v.Shader;
+        if (!v.Valid) return false;
+        if (v.Frame != _frame) Upload(v);
+        return true;
+    }
+
+    /// <summary>Sets the emission of the shader bound last.</summary>
+    public void SetEmission(Color emission)
+    {
+        if (_current.Valid) SetShaderValue(_current.Shader, _current.Emission, Rgb(emission), ShaderUniformDataType.Vec3);
+    }
+
+    private void Upload(Variant v)
+    {
+        v.Frame = _frame;
+        SetShaderValue(v.Shader, v.AmbientUp, _ambientUp, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.AmbientDown, _ambientDown, ShaderUniformDataType.Vec3);
+        if (_dirs > 0)
         {
-            SetShaderValueV(Shader, _dirDirectionLoc, _dirDirection, ShaderUniformDataType.Vec3, dirs);
-            SetShaderValueV(Shader, _dirColorLoc, _dirColor, ShaderUniformDataType.Vec3, dirs);
+            SetShaderValueV(v.Shader, v.DirDirection, _dirDirection, ShaderUniformDataType.Vec3, _dirs);
+            SetShaderValueV(v.Shader, v.DirColor, _dirColor, ShaderUniformDataType.Vec3, _dirs);
         }
-        if (points > 0)
+        if (_points > 0)
         {
-            SetShaderValueV(Shader, _pointPositionLoc, _pointPosition, ShaderUniformDataType.Vec3, points);
-            SetShaderValueV(Shader, _pointColorLoc, _pointColor, ShaderUniformDataType.Vec3, points);
-            SetShaderValueV(Shader, _pointRangeLoc, _pointRange, ShaderUniformDataType.Float, points);
+            SetShaderValueV(v.Shader, v.PointPosition, _pointPosition, ShaderUniformDataType.Vec3, _points);
+            SetShaderValueV(v.Shader, v.PointColor, _pointColor, ShaderUniformDataType.Vec3, _points);
+            SetShaderValueV(v.Shader, v.PointRange, _pointRange, ShaderUniformDataType.Float, _points);
         }
     }
 
-    public void SetEmission(Color emission) => SetShaderValue(Shader, _emission, Rgb(emission), ShaderUniformDataType.Vec3);
+    private static string FragmentSource(int dirs, int points) =>
+        $"#version 330\n#define DIR_COUNT {dirs}\n#define POINT_COUNT {points}\n{Fragment}";
+
+    /// <summary>Compiled on first use; a variant that does not compile is one error, then drawn unlit.</summary>
+    private unsafe Variant VariantFor(bool instanced, int dirs, int points)
+    {
+        var slot = instanced ? 1 : 0;
+        if (_variants[slot, dirs, points] is { } known) return known;
+        var shader = LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, FragmentSource(dirs, points));
+        var valid = IsShaderValid(shader);
+        if (valid && instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
+        var variant = new Variant(shader, valid);
+        if (!valid) Log.Error($"The lighting shader{(instanced ? " for instances" : "")} with {dirs} directional and {points} point lights did not compile; meshes are drawn unlit.");
+        _variants[slot, dirs, points] = variant;
+        return variant;
+    }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in _variants)
+            if (v is { Valid: true }) UnloadShader(v.Shader);
+    }
+
+    private sealed class Variant(Shader shader, bool valid)
+    {
+        public readonly Shader Shader = shader;
+        public readonly bool Valid = valid;
+        public int Frame;
+        public readonly int AmbientUp = GetShaderLocation(shader, "ambientUp");
+        public readonly int AmbientDown = GetShaderLocation(shader, "ambientDown");
+        public readonly int Emission = GetShaderLocation(shader, "emission");
+        public readonly int DirDirection = GetShaderLocation(shader, "dirDirection");
+        public readonly int DirColor = GetShaderLocation(shader, "dirColor");
+        public readonly int PointPosition = GetShaderLocation(shader, "pointPosition");
+        public readonly int PointColor = GetShaderLocation(shader, "pointColor");
+        public readonly int PointRange = GetShaderLocation(shader, "pointRange");
+    }
 }

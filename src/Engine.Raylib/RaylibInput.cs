@@ -14,6 +14,8 @@ public sealed class RaylibInput : IInputSource
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly EngineHost _host;
     private readonly WindowFocus _focus;
+    private readonly bool[] _queued = new bool[Enum.GetValues<KeyboardKey>().Max(k => (int)k) + 1];
+    private readonly List<KeyCode> _releaseNextFrame = new();
 
     internal RaylibInput(EngineHost host)
     {
@@ -36,10 +38,29 @@ public sealed class RaylibInput : IInputSource
         }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
+        PollKeys(input);
+    }
+
+    /// <summary>
+    /// raylib keeps only each key's state at the end of a frame's events, so a key pressed and
+    /// released between two polls looks untouched; its queue of pressed keys still has it. Such a
+    /// key is pressed this frame and let go the next, so the game sees it down, then up.
+    /// </summary>
+    private void PollKeys(InputState input)
+    {
+        foreach (var key in _releaseNextFrame) input.ReleaseKey(key);
+        _releaseNextFrame.Clear();
+        Array.Clear(_queued);
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
+        {
+            if ((uint)k < (uint)_queued.Length) _queued[k] = true;
+        }
         foreach (var (key, raylibKey) in Keys)
         {
-            if (IsKeyPressed(raylibKey)) input.PressKey(key);
             if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
+            if (!_queued[(int)raylibKey] && !IsKeyPressed(raylibKey)) continue;
+            input.PressKey(key);
+            if (!IsKeyDown(raylibKey)) _releaseNextFrame.Add(key);
         }
     }
 

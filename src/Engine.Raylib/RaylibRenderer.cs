@@ -19,7 +19,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<IOverlayPass> _overlays = new();
     private readonly List<SpriteDraw> _sprites = new();
+    // Fewer copies than this are cheaper drawn one by one than through an instance buffer.
+    private const int MinInstances = 4;
+
     private readonly LitShader _shader;
+    private readonly Dictionary<(PrimitiveType, Rendering.Material), MeshBatch> _batches = new();
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly GpuResources _resources;
     private RMaterial _material;
     private string? _screenshotPath;
@@ -29,11 +34,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Text = text;
         _shader = new LitShader();
-        if (!_shader.IsValid) Log.Error("The lighting shader did not compile; meshes are drawn unlit.");
         _resources = new GpuResources();
         _material = LoadMaterialDefault();
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
     }
+
+    private static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
     /// <summary>The text drawer for overlay passes.</summary>
     public RaylibText Text { get; }
@@ -72,7 +77,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var world = RenderWorld.Current;
         world.GetCamerasByDepth(_cameras);
         ClearBackground(RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black));
-        if (_shader.IsValid) _shader.SetLights(world);
+        _shader.SetLights(world);
         foreach (var camera in _cameras) DrawCamera(camera, world);
         foreach (var pass in _overlays)
         {
@@ -130,7 +135,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         BeginMode3D(view);
         var meshes = world.MeshRenderers;
-        for (var i = 0; i < meshes.Count; i++) DrawMeshRenderer(meshes[i]);
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            if (!TryBatch(meshes[i])) DrawMeshRenderer(meshes[i]);
+        }
+        DrawBatches();
         DrawSprites(world, t.Position);
         ParticlePass.Draw(t);
         EndMode3D();
@@ -146,22 +155,73 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var modelMatrix = RaylibConvert.ToGlModel(world);
             for (var i = 0; i < model.MeshCount; i++)
             {
-                Prepare(r.GetMaterial(i));
+                Prepare(r.GetMaterial(i), instanced: false);
                 DrawMesh(model.Meshes[i], _material, modelMatrix);
             }
             return;
         }
-        var flipped = RaylibConvert.FlipZ(world);
-        Prepare(r.Material);
-        foreach (var (part, local) in _resources.Primitive(mesh.Primitive))
-            DrawMesh(part, _material, Matrix4x4.Transpose(local * flipped));
+        DrawPrimitive(mesh.Primitive, r.Material, RaylibConvert.FlipZ(world));
     }
 
-    private void Prepare(Rendering.Material m)
+    private void DrawPrimitive(PrimitiveType kind, Rendering.Material m, in Matrix4x4 glWorld)
     {
+        Prepare(m, instanced: false);
+        foreach (var (part, local) in _resources.Primitive(kind))
+            DrawMesh(part, _material, Matrix4x4.Transpose(local * glWorld));
+    }
+
+    /// <summary>
+    /// Gathers an opaque, untextured primitive into the batch of its kind and material. Only such
+    /// meshes wait: they look the same in any order, while what blends keeps the scene's order.
+    /// </summary>
+    private bool TryBatch(MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        var m = r.Material;
+        if (mesh.IsModel || m.texture.Length > 0 || m.color.A < 1f) return false;
+        var key = (mesh.Primitive, m);
+        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new MeshBatch(mesh.Primitive, m);
+        batch.Add(RaylibConvert.FlipZ(r.Transform.LocalToWorldMatrix));
+        return true;
+    }
+
+    /// <summary>Many copies are one instanced draw per mesh part; a few are drawn one by one. Batches left empty are dropped.</summary>
+    private void DrawBatches()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            var worlds = batch.Worlds;
+            if (worlds.Length == 0)
+            {
+                _batches.Remove(key);
+                continue;
+            }
+            if (worlds.Length < MinInstances || !Prepare(batch.Material, instanced: true))
+            {
+                foreach (var w in worlds) DrawPrimitive(batch.Kind, batch.Material, w);
+            }
+            else
+            {
+                if (_instances.Length < worlds.Length) _instances = new Matrix4x4[Math.Max(worlds.Length, 2 * _instances.Length)];
+                foreach (var (part, local) in _resources.Primitive(batch.Kind))
+                {
+                    for (var i = 0; i < worlds.Length; i++) _instances[i] = Matrix4x4.Transpose(local * worlds[i]);
+                    DrawMeshInstanced(part, _material, _instances, worlds.Length);
+                }
+            }
+            batch.Clear();
+        }
+    }
+
+    /// <summary>Binds the lit shader and the material's colour, texture and emission; false when drawn unlit.</summary>
+    private bool Prepare(Rendering.Material m, bool instanced)
+    {
+        var lit = _shader.TryBind(instanced, out var shader);
+        _material.Shader = lit ? shader : DefaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(m.texture);
-        if (_shader.IsValid) _shader.SetEmission(m.emission);
+        if (lit) _shader.SetEmission(m.emission);
+        return lit;
     }
 
     private void DrawSprites(RenderWorld world, Vector3 eye)
@@ -255,7 +315,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         // The material borrows our shader and cached textures: hand it raylib's defaults before unloading it.
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Shader = DefaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.WhiteTexture;
         UnloadMaterial(_material);
         _resources.Dispose();

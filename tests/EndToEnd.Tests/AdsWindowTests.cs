@@ -2,13 +2,14 @@ using System.Diagnostics;
 
 namespace Nature.EndToEnd.Tests;
 
-/// <summary>The ads demo scene in a real window: a rewarded advertisement clicked through, and the exit panel.</summary>
+/// <summary>The ads demo scene in a real window: the banner, a rewarded advertisement clicked through, and the exit panel.</summary>
 [Collection(XServerCollection.Name)]
 public sealed class AdsWindowTests(XServer x) : IDisposable
 {
     // Where the demo puts things in its 540×960 window (top-left pixel origin).
     private const int RewardedX = 270;
     private const int RewardedY = 320;
+    private const int BannerY = 410;
     private const int CloseX = 470;
     private const int CloseY = 60;
     private const double WatchSeconds = 2;
@@ -17,14 +18,26 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
     private string Shot => Path.Combine(_dir, "shot.png");
 
     [Fact]
-    public void A_rewarded_advertisement_covers_the_window_rewards_only_after_its_watch_time_and_Escape_then_opens_the_exit_panel()
+    public void The_banner_shows_a_rewarded_advertisement_covers_the_window_and_rewards_after_its_watch_time_and_Escape_opens_the_exit_panel()
     {
-        if (!x.Ready(nameof(A_rewarded_advertisement_covers_the_window_rewards_only_after_its_watch_time_and_Escape_then_opens_the_exit_panel))) return;
+        if (!x.Ready(nameof(The_banner_shows_a_rewarded_advertisement_covers_the_window_and_rewards_after_its_watch_time_and_Escape_opens_the_exit_panel))) return;
         using var app = AppRun.Start(
             ["--scene", "ads-demo", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--no-antialiasing",
              "--data-dir", Path.Combine(_dir, "data"), "--ads-load-latency=0.3", "--ads-rewarded-watch=2", "--ads-seed=1"],
             x.Display, x.AlsaConfig);
         app.WaitForLine("LOAD REWARDED DONE: Ready");
+
+        // The banner: a blue strip along the bottom edge once it has loaded.
+        Click(RewardedX, BannerY);
+        app.WaitForLine("Ads demo: banner on");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (true)
+        {
+            app.WaitForLine("Screenshot saved");
+            var strip = Screenshot.Load(Shot).Mean(270, 930);
+            if (strip.B > 150 && strip.B > strip.R + 60) break;
+            Assert.True(DateTime.UtcNow < deadline, $"no banner at the bottom: {strip}");
+        }
 
         Click(RewardedX, RewardedY);
         app.WaitForLine("Test ad network: showing rewarded video for 'demo_rewarded'");

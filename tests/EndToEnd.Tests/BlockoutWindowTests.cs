@@ -65,6 +65,26 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
         Assert.True(s.DistinctColours(150, 370, 240, 50) > 10, "no text on the win panel");
     }
 
+    [Fact]
+    public void A_one_move_level_made_in_the_editor_is_played_with_the_mouse_until_its_light_turns_red()
+    {
+        if (!x.Ready(nameof(A_one_move_level_made_in_the_editor_is_played_with_the_mouse_until_its_light_turns_red))) return;
+        using var app = AppRun.Start(
+            ["--scene", "blockout-editor", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", Path.Combine(_dir, "data")],
+            x.Display, x.AlsaConfig);
+        app.WaitForLine("Screenshot saved");
+        // The palette's target onto the editor board's cell (0, 3) (cells of 72 px from (54, 576)), then "play".
+        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", "78", "652", "sleep", "0.1", "mousedown", "1", "sleep", "0.15",
+            "mousemove", "--window", "%1", "90", "500", "sleep", "0.08", "mousemove", "--window", "%1", "110", "335", "sleep", "0.08",
+            "mousemove", "--window", "%1", "112", "331", "sleep", "0.15", "mouseup", "1", "sleep", "0.3",
+            "mousemove", "--window", "%1", "150", "120", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.5");
+        // On the test board (cells of 67.2 px from (68.4, 705.6)) the one move: the target to the exit.
+        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", "102", "370", "sleep", "0.1", "mousedown", "1", "sleep", "0.15",
+            "mousemove", "--window", "%1", "200", "370", "sleep", "0.08", "mousemove", "--window", "%1", "300", "370", "sleep", "0.08",
+            "mousemove", "--window", "%1", "371", "370", "sleep", "0.15", "mouseup", "1");
+        Until(app, s => s.Mean(270, 730, half: 3) is var c && c.R > 200 && c.G < 60 && c.B < 60, s => $"the light is {s.Mean(270, 730, half: 3)}", seconds: 15);
+    }
+
     private static (BlockLevel Level, IReadOnlyList<BlockMove> Moves) FirstLevel()
     {
         var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "resources", "blockout", "0.txt"));
@@ -95,7 +115,8 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
             args.AddRange(["mousemove", "--window", "%1", Num(px), Num(py), "sleep", "0.05"]);
         }
         MoveTo(from);
-        args.AddRange(["mousedown", "1", "sleep", "0.05"]);
+        // Held still a moment first, so that the press lands on the block even when frames come slowly.
+        args.AddRange(["sleep", "0.1", "mousedown", "1", "sleep", "0.15"]);
         for (var i = 1; i <= 6; i++) MoveTo(from + (to - from) * i / 6);
         args.AddRange(["mouseup", "1", "sleep", "0.4"]);
         Xdotool([.. args]);

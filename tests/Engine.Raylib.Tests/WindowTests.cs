@@ -54,6 +54,9 @@ public sealed class WindowTests
         using var backend = Open(host);
         Scene();
         foreach (var kind in Enum.GetValues<PrimitiveType>()) Mesh(kind, new Vector3((int)kind - 3f, 0f, 0f));
+        // Enough copies of one material to be drawn as instances.
+        var shared = Material.Create("shared", Color.White);
+        for (var i = 0; i < 6; i++) Mesh(PrimitiveType.Capsule, new Vector3(i - 3f, 2f, 0f)).materials.Add(shared);
         var point = new SceneObject("lamp").AddComponent<Light>();
         point.lightType = LightType.Point;
         for (var i = 0; i < 3; i++)

@@ -96,14 +96,22 @@ public partial class AnalyticsService : ServiceBase
     {
         var instance = Instance.Live;
         if (instance is null) return;
-        var all = instance.StockParameters(parameters?.Count ?? 0);
-        if (parameters is not null)
+        var all = instance.RentParameters();
+        try
         {
-            foreach (var (name, value) in parameters) all[name] = value;
+            instance.FillStockParameters(all);
+            if (parameters is not null)
+            {
+                foreach (var (name, value) in parameters) all[name] = value;
+            }
+            foreach (var source in instance._sources)
+            {
+                if (source.IsReady()) source.TrackEvent(eventName, all);
+            }
         }
-        foreach (var source in instance._sources)
+        finally
         {
-            if (source.IsReady()) source.TrackEvent(eventName, all);
+            instance.ReturnParameters(all);
         }
     }
 
@@ -130,15 +138,22 @@ public partial class AnalyticsService : ServiceBase
             LevelTrackingEvent.Abort => "ql_level_abort",
             _ => null,
         };
-        if (eventName is null) return;
-        TrackEvent(eventName, new Dictionary<string, object>
+        var instance = Instance.Live;
+        if (eventName is null || instance is null) return;
+        var parameters = instance.RentParameters();
+        try
         {
-            ["level_id"] = levelId ?? "",
-            ["level_score"] = score,
-            ["level_content"] = content ?? "",
-            ["level_type"] = levelType ?? "",
-            ["level_tag"] = levelTag ?? "",
-        });
+            parameters["level_id"] = levelId ?? "";
+            parameters["level_score"] = score;
+            parameters["level_content"] = content ?? "";
+            parameters["level_type"] = levelType ?? "";
+            parameters["level_tag"] = levelTag ?? "";
+            TrackEvent(eventName, parameters);
+        }
+        finally
+        {
+            instance.ReturnParameters(parameters);
+        }
     }
 
     /// <summary>Hands the install attribution to every source once it is ready, each waiting at most 60 s of real time.</summary>
@@ -191,24 +206,6 @@ public partial class AnalyticsService : ServiceBase
     {
         if (SettingsService.HasVariable(SettingsService.SYSVAR_AB_TEST) && source.IsReady())
             source.SetUserProperty("ab_test", SettingsService.GetVariable(SettingsService.SYSVAR_AB_TEST));
-    }
-
-    private Dictionary<string, object> StockParameters(int extra)
-    {
-        var funnel = _funnel;
-        var version = Application.Version;
-        return new Dictionary<string, object>(9 + extra)
-        {
-            ["funnel_id"] = funnel?.GetFunnelId() ?? "",
-            ["funnel_step"] = funnel?.GetFunnelStep() ?? -1,
-            ["funnel_step_title"] = funnel?.GetFunnelStepTitle() ?? "",
-            ["ab_test"] = SettingsService.GetVariable(SettingsService.SYSVAR_AB_TEST, ""),
-            ["retained_day"] = PersistentStore.GetInt(KeyRetainedDay, 0),
-            ["play_day"] = PersistentStore.GetInt(KeyDaysPlayed, 1),
-            ["play_time"] = _playTime,
-            ["current_version"] = version,
-            ["first_version"] = PersistentStore.GetString(KeyFirstInstallVersion, version),
-        };
     }
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace Qel.Core;
 
 /// <summary>
 /// An analytics SDK as the analytics service sees it. Parameter values are strings, 32-bit
-/// integers or doubles. Sources must not change the parameter map they are handed.
+/// integers or doubles. Sources must not change the parameter map they are handed,
+/// and the service reuses it once the call returns: a source copies what it keeps.
 /// </summary>
 public abstract class AnalyticsSourceBase : SourceBase
 {

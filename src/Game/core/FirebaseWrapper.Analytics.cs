@@ -5,6 +5,8 @@ namespace Qel.Core;
 
 public partial class FirebaseWrapper
 {
+    private AnalyticsParameter[] _parameterBuffer = new AnalyticsParameter[16];
+
     /// <summary>Logs the event with normalized, typed parameters; nothing until the SDK has started.</summary>
     public void TrackEvent(string eventName, Dictionary<string, object>? dictionary)
     {
@@ -14,10 +16,12 @@ public partial class FirebaseWrapper
             AnalyticsSdk.LogEvent(eventName);
             return;
         }
-        var parameters = new AnalyticsParameter[dictionary.Count];
+        // The SDK copies the parameters, so one scratch buffer serves every event.
+        if (_parameterBuffer.Length < dictionary.Count) _parameterBuffer = new AnalyticsParameter[Math.Max(dictionary.Count, 2 * _parameterBuffer.Length)];
         var i = 0;
-        foreach (var (name, value) in dictionary) parameters[i++] = CreateParameter(name, value);
-        AnalyticsSdk.LogEvent(eventName, parameters);
+        foreach (var (name, value) in dictionary) _parameterBuffer[i++] = CreateParameter(name, value);
+        AnalyticsSdk.LogEvent(eventName, _parameterBuffer.AsSpan(0, i));
+        Array.Clear(_parameterBuffer, 0, i);
     }
 
     public void SetUserProperty(string propName, string propVal)
@@ -31,13 +35,13 @@ public partial class FirebaseWrapper
     {
         if (string.IsNullOrEmpty(source) || source.ToLowerInvariant() == "organic") return;
         if (string.IsNullOrEmpty(campaign)) campaign = source + "-campaign";
-        var parameters = new[]
-        {
+        ReadOnlySpan<AnalyticsParameter> parameters =
+        [
             CreateParameter(AnalyticsSdk.ParameterSource, source),
             CreateParameter(AnalyticsSdk.ParameterMedium, medium),
             CreateParameter(AnalyticsSdk.ParameterCampaign, campaign),
             CreateParameter(AnalyticsSdk.ParameterCreativeName, creative),
-        };
+        ];
         AnalyticsSdk.LogEvent(AnalyticsSdk.EventCampaignDetails, parameters);
         AnalyticsSdk.LogEvent(AnalyticsSdk.EventAppOpen, parameters);
         SetIfGiven("att_source", source);

@@ -29,8 +29,6 @@ public static class AnalyticsSdk
 
     public const string LogFileName = "events.jsonl";
 
-    private static readonly AnalyticsParameter[] NoParameters = Array.Empty<AnalyticsParameter>();
-
     private static State Current => EngineHost.Current.GetSystem<State>();
 
     /// <summary>The event log of this run.</summary>
@@ -39,12 +37,15 @@ public static class AnalyticsSdk
     /// <summary>The user properties set so far in this run.</summary>
     public static IReadOnlyDictionary<string, string> UserProperties => Current.Properties;
 
-    public static void LogEvent(string name) => LogEvent(name, NoParameters);
+    public static void LogEvent(string name) => LogEvent(name, ReadOnlySpan<AnalyticsParameter>.Empty);
 
-    public static void LogEvent(string name, params AnalyticsParameter[] parameters)
+    /// <summary>Logs an event; the parameters are copied, so the caller may reuse its buffer at once. Allocates nothing.</summary>
+    public static void LogEvent(string name, params ReadOnlySpan<AnalyticsParameter> parameters)
     {
         var state = Current;
-        state.Writer.Enqueue(new LoggedEvent(DateTime.UtcNow, name, parameters, state.Properties));
+        var copy = EventLogWriter.RentParameters(parameters.Length);
+        parameters.CopyTo(copy);
+        state.Writer.Enqueue(new LoggedEvent(DateTime.UtcNow, name, copy, parameters.Length, state.Properties));
     }
 
     /// <summary>Sets a user property for every later event; null removes it.</summary>

@@ -1,30 +1,47 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
-using System.Threading.Channels;
 using Nature.Engine;
 
 namespace Nature.Sdks.Analytics;
 
 /// <summary>
-/// Appends events to a JSON-lines file on a background task, so the main thread never waits for
-/// the disk. The queue is bounded: when the writer falls behind, new events are dropped with one
-/// warning per overflow. The file is rotated at a size cap, keeping a few older files. A folder
-/// that cannot be written is one warning; every event is dropped from then on.
+/// Appends events to a JSON-lines file on a thread of its own, so the main thread never waits for
+/// the disk. The queue is a fixed ring: when the writer falls behind, new events are dropped with
+/// one warning per overflow. Queuing allocates nothing (parameter arrays come from a pool and go
+/// back once written), so a long session makes no garbage on the main thread. The file is rotated
+/// at a size cap, keeping a few older files. A folder that cannot be written is one warning;
+/// every event is dropped from then on.
 /// </summary>
 internal sealed class EventLogWriter
 {
     private static readonly byte[] NewLine = "\n"u8.ToArray();
+    private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time");
+    private static readonly JsonEncodedText EventName = JsonEncodedText.Encode("event");
+    private static readonly JsonEncodedText ParametersName = JsonEncodedText.Encode("parameters");
+    private static readonly JsonEncodedText UserPropertiesName = JsonEncodedText.Encode("userProperties");
+    private static readonly JsonEncodedText TypeName = JsonEncodedText.Encode("type");
+    private static readonly JsonEncodedText ValueName = JsonEncodedText.Encode("value");
+    private static readonly JsonEncodedText LongType = JsonEncodedText.Encode("long");
+    private static readonly JsonEncodedText DoubleType = JsonEncodedText.Encode("double");
+    private static readonly JsonEncodedText StringType = JsonEncodedText.Encode("string");
 
-    private readonly Channel<Entry> _queue = Channel.CreateUnbounded<Entry>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly object _gate = new();
+    private readonly LoggedEvent[] _ring;
+    private readonly List<(long Sequence, TaskCompletionSource Done)> _flushes = new();
+    private readonly List<TaskCompletionSource> _due = new();
     private readonly string _path;
     private readonly long _maxBytes;
     private readonly int _keepFiles;
-    private readonly int _capacity;
-    private readonly Task _worker;
+    private readonly Thread _worker;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
-    private int _pending;
-    private int _overflowWarned;
+    private readonly Utf8JsonWriter _json;
+    private int _head;
+    private int _count;
+    private long _queued;
+    private long _written;
+    private bool _overflowWarned;
+    private bool _stopping;
     private volatile bool _broken;
     private FileStream? _stream;
     private long _length;
@@ -34,58 +51,128 @@ internal sealed class EventLogWriter
         _path = path;
         _maxBytes = maxBytes;
         _keepFiles = keepFiles;
-        _capacity = capacity;
-        _worker = Task.Run(Run);
+        _ring = new LoggedEvent[capacity];
+        _json = new Utf8JsonWriter(_buffer);
+        _worker = new Thread(Run) { IsBackground = true, Name = "Analytics event log" };
+        _worker.Start();
     }
 
     public string Path => _path;
 
-    /// <summary>Queues an event; never blocks.</summary>
+    /// <summary>A parameter array of at least <paramref name="length"/> entries for <see cref="Enqueue"/>.</summary>
+    public static AnalyticsParameter[] RentParameters(int length) =>
+        length == 0 ? Array.Empty<AnalyticsParameter>() : ArrayPool<AnalyticsParameter>.Shared.Rent(length);
+
+    /// <summary>Queues an event and takes its parameter array; never blocks on the disk.</summary>
     public void Enqueue(in LoggedEvent e)
     {
-        if (_broken) return;
-        if (Interlocked.Increment(ref _pending) > _capacity)
+        var warn = false;
+        lock (_gate)
         {
-            Interlocked.Decrement(ref _pending);
-            if (Interlocked.Exchange(ref _overflowWarned, 1) == 0)
-                Log.Warning($"Analytics event log queue is full ({_capacity} events); events are dropped until the writer catches up.");
-            return;
+            if (_broken || _stopping || _count == _ring.Length)
+            {
+                warn = !_broken && !_stopping && !_overflowWarned;
+                _overflowWarned |= warn;
+            }
+            else
+            {
+                _ring[(_head + _count) % _ring.Length] = e;
+                _count++;
+                _queued++;
+                if (_count == 1) Monitor.Pulse(_gate);
+                return;
+            }
         }
-        _queue.Writer.TryWrite(new Entry(e, null));
+        Return(e.Parameters);
+        if (warn) Log.Warning($"Analytics event log queue is full ({_ring.Length} events); events are dropped until the writer catches up.");
     }
 
     /// <summary>Asks the writer to push what it has written to the disk; the task ends when it has.</summary>
     public Task Flush()
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_queue.Writer.TryWrite(new Entry(default, done))) done.TrySetResult();
+        lock (_gate)
+        {
+            if (_stopping || !_worker.IsAlive)
+            {
+                done.TrySetResult();
+                return done.Task;
+            }
+            _flushes.Add((_queued, done));
+            Monitor.Pulse(_gate);
+        }
         return done.Task;
     }
 
     /// <summary>Writes what is queued, closes the file and ends the writer (waits at most <paramref name="timeout"/>).</summary>
     public void Stop(TimeSpan timeout)
     {
-        _queue.Writer.TryComplete();
-        _worker.Wait(timeout);
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.Pulse(_gate);
+        }
+        _worker.Join(timeout);
     }
 
-    private async Task Run()
+    private void Run()
     {
         Open();
-        await foreach (var entry in _queue.Reader.ReadAllAsync())
+        while (true)
         {
-            if (entry.Flushed is { } flushed)
+            LoggedEvent e;
+            lock (_gate)
             {
+                while (_count == 0 && !_stopping && !FlushDue()) Monitor.Wait(_gate);
+                if (!FlushDue() && _count == 0) break;
+                if (FlushDue())
+                {
+                    TakeDueFlushes();
+                    e = default;
+                }
+                else
+                {
+                    e = _ring[_head];
+                    _ring[_head] = default;
+                    _head = (_head + 1) % _ring.Length;
+                    _count--;
+                    _written++;
+                    if (_count == 0) _overflowWarned = false;
+                }
+            }
+            if (_due.Count > 0)
+            {
+                // The disk is flushed outside the gate, so queuing never waits for it.
                 FlushStream();
-                flushed.TrySetResult();
+                foreach (var done in _due) done.TrySetResult();
+                _due.Clear();
                 continue;
             }
-            if (Interlocked.Decrement(ref _pending) == 0) Volatile.Write(ref _overflowWarned, 0);
-            if (!_broken) Write(entry.Event);
+            if (!_broken) Write(e);
+            Return(e.Parameters);
         }
         FlushStream();
         _stream?.Dispose();
         _stream = null;
+        _json.Dispose();
+    }
+
+    // Under the gate: the oldest flush asked for has all its events written (taking an event
+    // counts it as written: only this thread looks, and only once that event is).
+    private bool FlushDue() => _flushes.Count > 0 && _flushes[0].Sequence <= _written;
+
+    private void TakeDueFlushes()
+    {
+        while (FlushDue())
+        {
+            _due.Add(_flushes[0].Done);
+            _flushes.RemoveAt(0);
+        }
+    }
+
+    private static void Return(AnalyticsParameter[] parameters)
+    {
+        if (parameters.Length > 0) ArrayPool<AnalyticsParameter>.Shared.Return(parameters, clearArray: true);
     }
 
     private void Open()
@@ -105,38 +192,16 @@ internal sealed class EventLogWriter
     private void Write(in LoggedEvent e)
     {
         _buffer.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(_buffer))
+        _json.Reset(_buffer);
+        try
         {
-            json.WriteStartObject();
-            json.WriteString("time", e.Time.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            json.WriteString("event", e.Name);
-            json.WriteStartObject("parameters");
-            foreach (var p in e.Parameters)
-            {
-                json.WriteStartObject(p.Name);
-                switch (p.Kind)
-                {
-                    case AnalyticsParameterKind.Long:
-                        json.WriteString("type", "long");
-                        json.WriteNumber("value", p.LongValue);
-                        break;
-                    case AnalyticsParameterKind.Double:
-                        json.WriteString("type", "double");
-                        if (double.IsFinite(p.DoubleValue)) json.WriteNumber("value", p.DoubleValue);
-                        else json.WriteString("value", p.DoubleValue.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        json.WriteString("type", "string");
-                        json.WriteString("value", p.StringValue);
-                        break;
-                }
-                json.WriteEndObject();
-            }
-            json.WriteEndObject();
-            json.WriteStartObject("userProperties");
-            foreach (var (key, value) in e.UserProperties) json.WriteString(key, value);
-            json.WriteEndObject();
-            json.WriteEndObject();
+            WriteJson(e);
+        }
+        catch (ArgumentException ex)
+        {
+            // A name or text beyond what the JSON writer takes; the writer thread must not die of it.
+            Log.Warning($"Analytics event \"{e.Name}\" is not written: {ex.Message}");
+            return;
         }
         try
         {
@@ -149,6 +214,45 @@ internal sealed class EventLogWriter
         {
             Fail(ex);
         }
+    }
+
+    private void WriteJson(in LoggedEvent e)
+    {
+        _json.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        e.Time.TryFormat(time, out var timeLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        _json.WriteString(TimeName, time[..timeLength]);
+        _json.WriteString(EventName, e.Name);
+        _json.WriteStartObject(ParametersName);
+        for (var i = 0; i < e.ParameterCount; i++) WriteParameter(e.Parameters[i]);
+        _json.WriteEndObject();
+        _json.WriteStartObject(UserPropertiesName);
+        foreach (var (key, value) in e.UserProperties) _json.WriteString(key, value);
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+    }
+
+    private void WriteParameter(in AnalyticsParameter p)
+    {
+        _json.WriteStartObject(p.Name);
+        switch (p.Kind)
+        {
+            case AnalyticsParameterKind.Long:
+                _json.WriteString(TypeName, LongType);
+                _json.WriteNumber(ValueName, p.LongValue);
+                break;
+            case AnalyticsParameterKind.Double:
+                _json.WriteString(TypeName, DoubleType);
+                if (double.IsFinite(p.DoubleValue)) _json.WriteNumber(ValueName, p.DoubleValue);
+                else _json.WriteString(ValueName, p.DoubleValue.ToString(CultureInfo.InvariantCulture));
+                break;
+            default:
+                _json.WriteString(TypeName, StringType);
+                _json.WriteString(ValueName, p.StringValue);
+                break;
+        }
+        _json.WriteEndObject();
     }
 
     private void Rotate()
@@ -203,6 +307,4 @@ internal sealed class EventLogWriter
         }
         _stream = null;
     }
-
-    private readonly record struct Entry(LoggedEvent Event, TaskCompletionSource? Flushed);
 }

@@ -206,6 +206,28 @@ public class AnalyticsServiceTests
     }
 
     [Fact]
+    public void Each_event_gets_only_its_own_parameters_also_when_a_source_reports_while_handling_one()
+    {
+        using var host = TestHost.Create();
+        var source = Boot(host, extraSource: typeof(ReportingSource)).Single();
+        var nested = source.SceneObject.GetComponent<ReportingSource>()!;
+        source.events.Clear();
+        nested.seen.Clear();
+
+        AnalyticsService.TrackEvent("tm_gate", new Dictionary<string, object> { ["x"] = 1 });
+        AnalyticsService.TrackEvent("tm_next");
+        AnalyticsService.TrackLevelEvent("wake_dog", LevelTrackingEvent.Start, 1, "", "", "");
+        AnalyticsService.TrackEvent("tm_last");
+
+        Assert.Equal(new[] { "tm_gate", "tm_nested", "tm_next", "tm_nested", "ql_level_start", "tm_nested", "tm_last", "tm_nested" }, source.EventNames);
+        Assert.Equal(1, source.events[0].Parameters["x"]);
+        Assert.All(source.events.Where(e => e.Name != "ql_level_start"), e => Assert.DoesNotContain("level_id", e.Parameters.Keys));
+        Assert.All(source.events.Where(e => e.Name != "tm_gate"), e => Assert.DoesNotContain("x", e.Parameters.Keys));
+        Assert.All(source.events, e => Assert.Equal(StockNames, e.Parameters.Keys.Take(9)));
+        Assert.Equal(new[] { "tm_gate", "tm_next", "ql_level_start", "tm_last" }, nested.seen);
+    }
+
+    [Fact]
     public void Install_attribution_waits_for_each_source_up_to_sixty_seconds_of_real_time()
     {
         using var host = TestHost.Create();
@@ -282,15 +304,31 @@ public class AnalyticsServiceTests
         Assert.Empty(host.Errors);
     }
 
-    /// <summary>A booted host with an analytics service carrying <paramref name="sources"/> recording sources.</summary>
-    private static RecordingAnalyticsSource[] Boot(TestHost host, int sources = 1)
+    /// <summary>A booted host with an analytics service carrying <paramref name="sources"/> recording sources (and one more source when given).</summary>
+    private static RecordingAnalyticsSource[] Boot(TestHost host, int sources = 1, Type? extraSource = null)
     {
         var root = new SceneObject("Host");
         root.AddComponent<QelCore>();
         var analytics = Tree.Child(root, "Analytics", typeof(AnalyticsService));
         for (var i = 0; i < sources; i++) analytics.AddComponent<RecordingAnalyticsSource>();
+        if (extraSource is not null) analytics.AddComponent(extraSource);
         host.Step();
         return analytics.GetComponents<RecordingAnalyticsSource>();
+    }
+
+    /// <summary>Reports an event of its own while handling each one, and checks the map it was handed is still whole afterwards.</summary>
+    private sealed class ReportingSource : AnalyticsSourceBase
+    {
+        public readonly List<string> seen = new();
+
+        public override void TrackEvent(string eventName, Dictionary<string, object>? parameters = null)
+        {
+            if (eventName == "tm_nested") return;
+            var before = parameters!.ToArray();
+            AnalyticsService.TrackEvent("tm_nested", new Dictionary<string, object> { ["y"] = 2 });
+            Assert.Equal(before, parameters);
+            seen.Add(eventName);
+        }
     }
 
     private static string Stamp(DateTime utc) => utc.ToString("o", CultureInfo.InvariantCulture);

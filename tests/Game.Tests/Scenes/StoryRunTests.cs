@@ -16,7 +16,6 @@ public class StoryRunTests
         {
             using (var f = new StoryFixture(data))
             {
-                MainMenuManager._activatedInGame = false;
                 SceneManager.LoadScene("menu");
                 f.Host.StepSeconds(1f);
                 Click(f, "Play");

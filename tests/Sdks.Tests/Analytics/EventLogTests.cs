@@ -64,6 +64,47 @@ public class EventLogTests
     }
 
     [Fact]
+    public async Task Events_are_copied_at_logging_so_the_caller_may_reuse_its_buffer_at_once()
+    {
+        using var host = TestHost.Create();
+        var buffer = new AnalyticsParameter[2];
+        for (var i = 0; i < 3; i++)
+        {
+            buffer[0] = new AnalyticsParameter("n", (long)i);
+            buffer[1] = new AnalyticsParameter("s", "text " + i);
+            AnalyticsSdk.LogEvent("tm_gate", buffer.AsSpan(0, i == 2 ? 1 : 2));
+        }
+        buffer[0] = new AnalyticsParameter("n", 99L);
+        await AnalyticsSdk.Flush().WaitAsync(TimeSpan.FromSeconds(10));
+
+        var parameters = File.ReadAllLines(AnalyticsSdk.EventLogPath).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters")).ToArray();
+        Assert.Equal(new long[] { 0, 1, 2 }, parameters.Select(p => p.GetProperty("n").GetProperty("value").GetInt64()));
+        Assert.Equal(new[] { "text 0", "text 1" }, parameters.Take(2).Select(p => p.GetProperty("s").GetProperty("value").GetString()));
+        Assert.False(parameters[2].TryGetProperty("s", out _));
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
+    public async Task A_flush_ends_once_every_earlier_event_is_on_disk_also_while_more_keep_coming()
+    {
+        using var host = TestHost.Create();
+        Task flushed = Task.CompletedTask;
+        for (var i = 0; i < 2000; i++)
+        {
+            AnalyticsSdk.LogEvent("tm_gate", new AnalyticsParameter("n", (long)i));
+            if (i == 999) flushed = AnalyticsSdk.Flush();
+        }
+        await flushed.WaitAsync(TimeSpan.FromSeconds(10));
+
+        using var file = new FileStream(AnalyticsSdk.EventLogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var lines = new StreamReader(file).ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(lines.Length, 1000, 2000);
+        Assert.Contains("\"value\":999}", lines[999]);
+        await AnalyticsSdk.Flush().WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Empty(host.Warnings);
+    }
+
+    [Fact]
     public async Task An_unwritable_folder_is_one_warning_and_the_events_are_dropped()
     {
         using var host = TestHost.Create();
