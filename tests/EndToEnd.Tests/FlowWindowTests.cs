@@ -26,11 +26,13 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
         {
             app.WaitForLine("Scene 'flow_test_scene' loaded.");
             // The transition panel (#1F3A2B) fades off the story scene's background (#335C45); until it
-            // has gone it takes the clicks.
-            app.WaitForShot(Shot, s => s.Mean(40, 40) is { R: >= 0x31, G: >= 0x59 }, "the transition panel never went");
+            // has switched off it takes the clicks, so wait for the plain background and one more shot.
+            app.WaitForShot(Shot, s => s.Mean(40, 40) is { R: > 0x32, G: > 0x5B }, "the transition panel never went");
+            app.WaitForLine("Screenshot saved");
             x.Click(ButtonX, ContinueY);
             // The view's dark panel over the middle of the scene.
             app.WaitForShot(Shot, s => s.Mean(ButtonX, 470).G < 0x30, "the view never showed");
+            app.WaitForLine("Screenshot saved");
             x.Click(ButtonX, ViewOkY);
             app.WaitForLine("Scene 'level' loaded.");
             var deadline = DateTime.UtcNow.AddSeconds(30);
