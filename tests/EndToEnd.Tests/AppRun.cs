@@ -84,7 +84,7 @@ internal sealed class AppRun : IDisposable
         {
             WaitForLine("Screenshot saved");
             if (seen(Screenshot.Load(shot))) return;
-            Assert.True(DateTime.UtcNow < deadline, failure);
+            Assert.True(DateTime.UtcNow < deadline, failure + ". Output:\n" + Output);
         }
     }
 
