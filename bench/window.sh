@@ -1,26 +1,64 @@
 #!/usr/bin/env bash
-# Window figures under Xvfb, medians of five runs each:
-#   the showcase: time from process start to the first presented frame, and peak resident memory;
-#   the stress scene (500 lit primitives, 100 labels) at an unlimited frame rate: fps and p99 frame time.
+# Window figures under Xvfb, each beside the bare raylib program (bench/Nature.BareRaylib), which
+# draws the same things with plain raylib calls. The two run interleaved (App, bare, App, bare, ...)
+# so that both see the same load on a shared machine; each figure is the median of RUNS runs, and
+# the ratio is App ÷ bare (for times and memory lower is better, for fps higher is better).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
+stress_frames=${STRESS_FRAMES:-300}
 dotnet build src/App -c Release -v quiet -nologo >/dev/null
+dotnet build bench/Nature.BareRaylib -c Release -v quiet -nologo >/dev/null
 app=src/App/bin/Release/net10.0/Nature.App.dll
-data=$(mktemp -d)
-trap 'rm -rf "$data"' EXIT
+bare=bench/Nature.BareRaylib/bin/Release/net10.0/Nature.BareRaylib.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+warm="$work/warm"
 
-run() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet "$app" --data-dir "$data" --stats "$@" 2>/dev/null | grep '^Stats:'; }
+window() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet "$@" 2>/dev/null | grep '^Stats:' || echo "Stats: run failed"; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
-field() { sed -E "s/.*$1.*/\\1/"; }
+field() { sed -nE "s/.*$1.*/\\1/p"; }
 
-echo "showcase (window 540x960, 120 frames at the default 60 fps):"
-for _ in $(seq "$runs"); do run --frames 120; done >"$data/showcase"
-echo "  first frame after $(field 'first frame after ([0-9.]+) ms.*' <"$data/showcase" | median) ms"
-echo "  peak memory $(field 'peak memory ([0-9.]+) MB' <"$data/showcase" | median) MB"
+# measure LABEL DATA(warm|fresh) "APP ARGS" "BARE ARGS": RUNS interleaved pairs into $work/LABEL.{app,bare}
+measure() {
+  local label=$1 data=$2 app_args=$3 bare_args=$4 dir
+  : >"$work/$label.app"
+  : >"$work/$label.bare"
+  for _ in $(seq "$runs"); do
+    if [ "$data" = fresh ]; then dir=$(mktemp -d -p "$work"); else dir=$warm; fi
+    # shellcheck disable=SC2086
+    window "$app" --data-dir "$dir" --stats $app_args >>"$work/$label.app"
+    # shellcheck disable=SC2086
+    window "$bare" $bare_args >>"$work/$label.bare"
+  done
+}
 
-for aa in "" "--no-antialiasing"; do
-  echo "stress (500 lit primitives, 100 labels, unlimited frame rate, 600 frames) ${aa:-with 4x MSAA}:"
-  for _ in $(seq "$runs"); do run --scene stress --fps 0 --frames 600 $aa; done >"$data/stress"
-  echo "  $(field 'frames, ([0-9.]+) fps.*' <"$data/stress" | median) fps, p99 frame $(field 'p99 frame ([0-9.]+) ms.*' <"$data/stress" | median) ms"
-done
+# report LABEL TEXT REGEX UNIT
+report() {
+  local a b
+  a=$(field "$3" <"$work/$1.app" | median)
+  b=$(field "$3" <"$work/$1.bare" | median)
+  awk -v t="$2" -v a="$a" -v b="$b" -v u="$4" 'BEGIN { printf "  %-58s App %8s %-3s bare %8s %-3s App/bare %s\n", t, a, u, b, u, (b > 0 ? sprintf("%.2f", a / b) : "-") }'
+}
+
+echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores, $runs interleaved runs per figure"
+mkdir -p "$warm"
+window "$app" --data-dir "$warm" --scene showcase --frames 30 >/dev/null   # the warm data folder's first start
+measure warm warm "--scene showcase --frames 120" "--scene showcase --frames 120"
+measure first fresh "--scene showcase --frames 120" "--scene showcase --frames 120"
+measure showcase-aa warm "--scene showcase --fps 0 --frames 600" "--scene showcase --fps 0 --frames 600"
+measure showcase-noaa warm "--scene showcase --fps 0 --frames 600 --no-antialiasing" "--scene showcase --fps 0 --frames 600 --no-antialiasing"
+measure stress-aa warm "--scene stress --fps 0 --frames $stress_frames" "--scene stress --fps 0 --frames $stress_frames"
+measure stress-noaa warm "--scene stress --fps 0 --frames $stress_frames --no-antialiasing" "--scene stress --fps 0 --frames $stress_frames --no-antialiasing"
+
+first='first frame after ([0-9.]+) ms.*'
+fps='frames, ([0-9.]+) fps.*'
+report warm "start to first frame, showcase, warm data folder" "$first" ms
+report first "start to first frame, showcase, empty data folder" "$first" ms
+report warm "peak resident memory, showcase" 'peak memory ([0-9.]+) MB' MB
+report showcase-aa "showcase fps, unlimited, 4x MSAA" "$fps" fps
+report showcase-noaa "showcase fps, unlimited, no MSAA" "$fps" fps
+report stress-aa "stress fps, unlimited, 4x MSAA" "$fps" fps
+report stress-noaa "stress fps, unlimited, no MSAA" "$fps" fps
+report stress-aa "stress p99 frame, 4x MSAA" 'p99 frame ([0-9.]+) ms.*' ms
+echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -47,6 +47,20 @@ public class AnalyticsBenchmarks
     [Benchmark]
     public void TrackEventWithParameters() => AnalyticsService.TrackEvent("rate_c1", _parameters);
 
+    /// <summary>
+    /// Ten minutes of headless frames at 60 fps with one event a second (and the service's own
+    /// minute events). Target: no gen2 collection (the Gen2 column stays empty).
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = 600)]
+    public void TenMinutesWithAnEventPerSecond()
+    {
+        for (var second = 0; second < 600; second++)
+        {
+            _host.Step(60);
+            AnalyticsService.TrackEvent("rate_c1", _parameters);
+        }
+    }
+
     private static void Child(SceneObject parent, string name, params Type[] components)
     {
         var o = new SceneObject(name);

@@ -61,8 +61,12 @@ public static class Program
         // Most of the time to the first frame is compiling methods. The runtime records which ones a start
         // needs and, on the next start, compiles them on other cores while the window opens.
         ProfileOptimization.SetProfileRoot(dataPath);
-        ProfileOptimization.StartProfile(StartupProfile);
-        var host = new EngineHost(new EngineOptions
+        ProfileOptimization.StartProfile(StartupProfileFor(options.Scene));
+        // Building the host (reading the scene list, opening the log) and the type and asset-loader
+        // indexes the first scene needs run on other cores while raylib opens the window, which
+        // needs none of them.
+        var indexes = Task.Run(EngineHost.PrepareContentIndexes);
+        var building = Task.Run(() => new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
             ContentRoot = DataFolders.DefaultContent(),
@@ -70,7 +74,11 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogFile = Path.Combine(dataPath, "logs", "nature.log"),
-        });
+        }));
+        var window = WindowOptions(options);
+        if (!options.Headless) RaylibBackend.OpenWindow(window);
+        var host = building.GetAwaiter().GetResult();
+        indexes.GetAwaiter().GetResult();
         RaylibBackend? backend = null;
         Console.CancelKeyPress += (_, e) =>
         {
@@ -81,13 +89,7 @@ public static class Program
         {
             if (!options.Headless)
             {
-                backend = RaylibBackend.Open(host, new RaylibWindowOptions
-                {
-                    Width = options.Width,
-                    Height = options.Height,
-                    FullScreen = options.FullScreen,
-                    Antialiasing = !options.NoAntialiasing,
-                });
+                backend = RaylibBackend.Open(host, window);
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
             }
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
@@ -115,6 +117,26 @@ public static class Program
             backend?.Dispose();
         }
     }
+
+    /// <summary>
+    /// One profile per start scene: the runtime rewrites the profile at every exit with what that run
+    /// compiled, so a run of another scene would leave the next start a list of the wrong methods.
+    /// A scene name that is not a plain word shares the default profile rather than name a file.
+    /// </summary>
+    internal static string StartupProfileFor(string? scene)
+    {
+        if (string.IsNullOrEmpty(scene) || scene.Length > 64 || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+            return StartupProfile;
+        return $"startup.{scene}.jitprofile";
+    }
+
+    private static RaylibWindowOptions WindowOptions(AppOptions options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FullScreen = options.FullScreen,
+        Antialiasing = !options.NoAntialiasing,
+    };
 
     /// <summary>--scene, else the first of the application's scenes; the stress scene, built in code, only when asked for.</summary>
     private static string StartScene(EngineHost host, AppOptions options)

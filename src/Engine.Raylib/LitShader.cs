@@ -8,7 +8,7 @@ namespace Nature.Engine.Raylib;
 /// <summary>
 /// Our GLSL 330 lighting: hemispheric ambient, directional lights and point lights (Lambert), plus
 /// emission; one shader variant per count of directional and point lights, for single meshes and
-/// for instanced draws.
+/// for instanced draws, with and without a texture.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -52,7 +52,9 @@ internal sealed class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose up to a factor, which normalize removes.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = normalize(mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal);
             gl_Position = mvp * world;
         }
         """;
@@ -80,7 +82,11 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #if TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 albedo = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 light = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
@@ -106,14 +112,14 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _pointPosition = new Vector3[MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[MaxPoint];
     private readonly float[] _pointRange = new float[MaxPoint];
-    private readonly Variant?[,,] _variants = new Variant?[2, MaxDirectional + 1, MaxPoint + 1];
+    private readonly Variant?[,,,] _variants = new Variant?[2, 2, MaxDirectional + 1, MaxPoint + 1];
     private Variant _current;
     private Vector3 _ambientUp, _ambientDown;
     private int _dirs, _points;
     private int _frame;
 
     /// <summary>Compiles the variant of one directional light and no point light, the usual scene's.</summary>
-    public LitShader() => _current = VariantFor(false, 1, 0);
+    public LitShader() => _current = VariantFor(false, false, 1, 0);
 
     /// <summary>Takes the frame's ambient light and enabled lights (in GL space); variants get them when bound.</summary>
     public void SetLights(RenderWorld world)
@@ -143,12 +149,13 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
-    /// The shader for the frame's lights, for single meshes or for instanced draws; false when it
-    /// did not compile (the mesh is then drawn unlit).
+    /// The shader for the frame's lights, for single meshes or for instanced draws, sampling the
+    /// material's texture or not (a fetch per pixel saved where there is none); false when it did
+    /// not compile (the mesh is then drawn unlit).
     /// </summary>
-    public bool TryBind(bool instanced, out Shader shader)
+    public bool TryBind(bool instanced, bool textured, out Shader shader)
     {
-        var v = _current = VariantFor(instanced, _dirs, _points);
+        var v = _current = VariantFor(instanced, textured, _dirs, _points);
         shader = v.Shader;
         if (!v.Valid) return false;
         if (v.Frame != _frame) Upload(v);
@@ -179,20 +186,20 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    private static string FragmentSource(int dirs, int points) =>
-        $"#version 330\n#define DIR_COUNT {dirs}\n#define POINT_COUNT {points}\n{Fragment}";
+    private static string FragmentSource(bool textured, int dirs, int points) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define DIR_COUNT {dirs}\n#define POINT_COUNT {points}\n{Fragment}";
 
     /// <summary>Compiled on first use; a variant that does not compile is one error, then drawn unlit.</summary>
-    private unsafe Variant VariantFor(bool instanced, int dirs, int points)
+    private unsafe Variant VariantFor(bool instanced, bool textured, int dirs, int points)
     {
-        var slot = instanced ? 1 : 0;
-        if (_variants[slot, dirs, points] is { } known) return known;
-        var shader = LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, FragmentSource(dirs, points));
+        var (i, t) = (instanced ? 1 : 0, textured ? 1 : 0);
+        if (_variants[i, t, dirs, points] is { } known) return known;
+        var shader = LoadShaderFromMemory(instanced ? InstancedVertex : Vertex, FragmentSource(textured, dirs, points));
         var valid = IsShaderValid(shader);
         if (valid && instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
         var variant = new Variant(shader, valid);
-        if (!valid) Log.Error($"The lighting shader{(instanced ? " for instances" : "")} with {dirs} directional and {points} point lights did not compile; meshes are drawn unlit.");
-        _variants[slot, dirs, points] = variant;
+        if (!valid) Log.Error($"The lighting shader{(instanced ? " for instances" : "")}{(textured ? " with a texture" : "")} and {dirs} directional and {points} point lights did not compile; meshes are drawn unlit.");
+        _variants[i, t, dirs, points] = variant;
         return variant;
     }
 

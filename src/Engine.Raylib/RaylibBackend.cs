@@ -12,6 +12,7 @@ namespace Nature.Engine.Raylib;
 public sealed class RaylibBackend : IDisposable
 {
     private static bool _windowOpen;
+    private static Task<FontGlyphs?>? _pendingGlyphs;
     private readonly EngineHost _host;
     private readonly FullScreenToggle _fullScreen;
     private bool _disposed;
@@ -19,23 +20,16 @@ public sealed class RaylibBackend : IDisposable
     private RaylibBackend(EngineHost host, RaylibWindowOptions options)
     {
         _host = host;
-        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
-        // run on another core while raylib opens one.
-        var glyphs = Task.Run(RaylibText.RasterizeSystemFont);
+        // As in OpenWindow: the glyphs are rasterised on another core while the window opens.
+        var glyphs = Interlocked.Exchange(ref _pendingGlyphs, null) ?? Task.Run(RaylibText.RasterizeSystemFont);
         if (_windowOpen)
         {
-            SetWindowSize(options.Width, options.Height);
+            if (GetScreenWidth() != options.Width || GetScreenHeight() != options.Height) SetWindowSize(options.Width, options.Height);
             SetWindowTitle(options.Title);
         }
         else
         {
-            SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = (ConfigFlags)0;
-            if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-            SetConfigFlags(flags);
-            InitWindow(options.Width, options.Height, options.Title);
-            _windowOpen = true;
+            InitNativeWindow(options);
         }
         // Escape is the game's back key, not raylib's quit key.
         SetExitKey(KeyboardKey.Null);
@@ -97,7 +91,32 @@ public sealed class RaylibBackend : IDisposable
         return false;
     }
 
-    /// <summary>Opens the window for <paramref name="host"/>; check <see cref="DisplayAvailable"/> first.</summary>
+    /// <summary>
+    /// Opens the native window before there is a host, so a start can build its host on another
+    /// core meanwhile; <see cref="Open"/> then takes this window. Check <see cref="DisplayAvailable"/> first.
+    /// </summary>
+    public static void OpenWindow(RaylibWindowOptions? options = null)
+    {
+        if (_windowOpen) return;
+        if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
+        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
+        // run on another core while raylib opens one.
+        _pendingGlyphs = Task.Run(RaylibText.RasterizeSystemFont);
+        InitNativeWindow(options ?? new RaylibWindowOptions());
+    }
+
+    private static void InitNativeWindow(RaylibWindowOptions options)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        _windowOpen = true;
+    }
+
+    /// <summary>Opens the window for <paramref name="host"/> (or takes the one <see cref="OpenWindow"/> opened); check <see cref="DisplayAvailable"/> first.</summary>
     public static RaylibBackend Open(EngineHost host, RaylibWindowOptions? options = null)
     {
         if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
@@ -110,6 +129,7 @@ public sealed class RaylibBackend : IDisposable
         _disposed = true;
         if (_host.Renderer == Renderer) _host.Renderer = null;
         _host.RemoveInputSource(Input);
+        Input.Dispose();
         _host.RemoveInputSource(_fullScreen);
         if (Audio is not null)
         {

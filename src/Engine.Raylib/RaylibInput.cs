@@ -9,13 +9,18 @@ namespace Nature.Engine.Raylib;
 /// (bottom-left origin), keys (Escape is back), the window size, and focus and minimise as the application's focus and pause. While minimised or out of focus the game clock
 /// is held (audio pauses with it), and a held pointer or key is let go when focus leaves.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
+    private const int Buttons = 3;
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly EngineHost _host;
     private readonly WindowFocus _focus;
     private readonly bool[] _queued = new bool[Enum.GetValues<KeyboardKey>().Max(k => (int)k) + 1];
     private readonly List<KeyCode> _releaseNextFrame = new();
+    private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
+    private readonly List<(int Button, bool Down)> _buttonEvents = new();
+    private readonly bool[] _pressedThisFrame = new bool[Buttons];
+    private readonly bool[] _releaseButtonNextFrame = new bool[Buttons];
 
     internal RaylibInput(EngineHost host)
     {
@@ -30,15 +35,66 @@ public sealed class RaylibInput : IInputSource
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
         input.MovePointer(position);
-        for (var b = 0; b < 3; b++)
-        {
-            var button = (MouseButton)b;
-            if (IsMouseButtonPressed(button)) input.PressPointer(position, b);
-            if (IsMouseButtonReleased(button)) input.ReleasePointer(position, b);
-        }
+        PollButtons(input, position);
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
         PollKeys(input);
+    }
+
+    /// <summary>
+    /// Buttons come from the X server's events where there are any, so a click that begins and ends
+    /// within one frame is down this frame and up the next; elsewhere from raylib's states.
+    /// </summary>
+    private void PollButtons(InputState input, Vector2 position)
+    {
+        if (_buttons is null)
+        {
+            for (var b = 0; b < Buttons; b++)
+            {
+                var button = (MouseButton)b;
+                if (IsMouseButtonPressed(button)) input.PressPointer(position, b);
+                if (IsMouseButtonReleased(button)) input.ReleasePointer(position, b);
+            }
+            return;
+        }
+        for (var b = 0; b < Buttons; b++)
+        {
+            if (_releaseButtonNextFrame[b]) input.ReleasePointer(position, b);
+            _releaseButtonNextFrame[b] = false;
+            _pressedThisFrame[b] = false;
+        }
+        _buttonEvents.Clear();
+        _buttons.Drain(_buttonEvents);
+        if (_buttonEvents.Count == 0) return;
+        // Raw events come from the whole screen: presses count over our window only. The server's
+        // pointer is asked, since raylib may not have seen the pointer arrive yet.
+        var over = false;
+        if (_buttons.TryGetPointer(out var x, out var y))
+        {
+            var origin = GetWindowPosition();
+            var (left, top) = (x - (int)origin.X, y - (int)origin.Y);
+            over = left >= 0 && top >= 0 && left < GetScreenWidth() && top < GetScreenHeight();
+            if (over) position = new Vector2(left, GetScreenHeight() - top);
+        }
+        foreach (var (b, down) in _buttonEvents)
+        {
+            if (down)
+            {
+                // Down again after a quick tap in this frame: it stays held.
+                if (input.GetPointerButton(b)) _releaseButtonNextFrame[b] = false;
+                else if (over)
+                {
+                    input.PressPointer(position, b);
+                    _pressedThisFrame[b] = true;
+                }
+            }
+            else if (input.GetPointerButton(b))
+            {
+                // Down and up in one frame: up in the next, so the press is seen.
+                if (_pressedThisFrame[b]) _releaseButtonNextFrame[b] = true;
+                else input.ReleasePointer(position, b);
+            }
+        }
     }
 
     /// <summary>
@@ -63,6 +119,8 @@ public sealed class RaylibInput : IInputSource
             if (!IsKeyDown(raylibKey)) _releaseNextFrame.Add(key);
         }
     }
+
+    public void Dispose() => _buttons?.Dispose();
 
     private void PollWindow(InputState input)
     {

@@ -216,7 +216,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Binds the lit shader and the material's colour, texture and emission; false when drawn unlit.</summary>
     private bool Prepare(Rendering.Material m, bool instanced)
     {
-        var lit = _shader.TryBind(instanced, out var shader);
+        var lit = _shader.TryBind(instanced, m.texture.Length > 0, out var shader);
         _material.Shader = lit ? shader : DefaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(m.texture);

@@ -37,5 +37,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("Scene 'menu' loaded.", log);
     }
 
+    [Fact]
+    public void Each_start_scene_keeps_its_own_startup_profile_and_odd_scene_names_share_the_default()
+    {
+        var data = Path.Combine(_dir, "data");
+        foreach (var scene in new[] { "menu", "ui-gallery", "../menu" })
+        {
+            using var app = AppRun.Start(["--headless", "--frames", "5", "--scene", scene, "--data-dir", data], display: null);
+            app.WaitForExit();
+        }
+
+        Assert.Equal(
+            new[] { "startup.jitprofile", "startup.menu.jitprofile", "startup.ui-gallery.jitprofile" },
+            Directory.GetFiles(data, "*.jitprofile").Select(Path.GetFileName).Order());
+        Assert.Empty(Directory.GetFiles(_dir, "*.jitprofile"));
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>
-/// The game's story played in a real window from the menu, with the mouse and the keyboard as a
+/// The story tour played in a real window from the menu, with the mouse and the keyboard as a
 /// person would, then quit and started again.
 /// </summary>
 [Collection(XServerCollection.Name)]
@@ -87,8 +87,33 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
         }
     }
 
-    private AppRun Start() =>
-        AppRun.Start(["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "3", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+    private string AppDll => Path.Combine(_dir, "app", "Nature.App.dll");
+
+    private AppRun Start()
+    {
+        if (!File.Exists(AppDll)) CopyAppWithTourAsFlow();
+        return AppRun.Start(["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "3", "--data-dir", DataDir], x.Display, x.AlsaConfig, AppDll);
+    }
+
+    /// <summary>
+    /// A copy of the built App whose "flow" is the story tour (the story scenes and views without
+    /// levels), saving its progress as the game's flow does, so the menu's play and continue lead into it.
+    /// </summary>
+    private void CopyAppWithTourAsFlow()
+    {
+        var app = Path.Combine(_dir, "app");
+        CopyFolder(AppContext.BaseDirectory, app);
+        var scenes = Path.Combine(app, "content", "scenes");
+        var tour = File.ReadAllText(Path.Combine(scenes, "story_tour.scene.json"));
+        File.WriteAllText(Path.Combine(scenes, "flow.scene.json"), tour.Replace("\"gameFlowId\": \"story_tour\"", "\"gameFlowId\": \"nature\"", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.EnumerateDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
 
     /// <summary>The next screenshot written after now.</summary>
     private Screenshot Next(AppRun app)

@@ -13,7 +13,7 @@ public sealed class QuickInputTests
     {
         if (!TestDisplay.Ready(nameof(A_key_pressed_and_released_between_frames_is_down_for_one_frame_then_up))) return;
         using var host = TestHost.Create();
-        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 200, Height = 200, Antialiasing = false, Title = Title });
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = Title });
         host.Step(2);
 
         Xdotool("search", "--sync", "--name", $"^{Title}$", "windowfocus", "--sync", "%1", "key", "Escape", "key", "a");
@@ -35,7 +35,7 @@ public sealed class QuickInputTests
     {
         if (!TestDisplay.Ready(nameof(A_held_key_is_down_once_held_while_pressed_and_up_once_let_go))) return;
         using var host = TestHost.Create();
-        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 200, Height = 200, Antialiasing = false, Title = Title });
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = Title });
         host.Step(2);
 
         Xdotool("search", "--sync", "--name", $"^{Title}$", "windowfocus", "--sync", "%1", "keydown", "space");
@@ -51,6 +51,37 @@ public sealed class QuickInputTests
         while (!Input.GetKeyUp(KeyCode.Space) && frames++ < 30) host.Step();
         Assert.True(Input.GetKeyUp(KeyCode.Space));
         Assert.False(Input.GetKey(KeyCode.Space));
+    }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_frames_is_down_for_one_frame_then_up_and_a_held_one_stays_down()
+    {
+        if (!TestDisplay.Ready(nameof(A_click_pressed_and_released_between_frames_is_down_for_one_frame_then_up_and_a_held_one_stays_down))) return;
+        using var host = TestHost.Create();
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = Title });
+        host.Step(2);
+
+        Xdotool("search", "--sync", "--name", $"^{Title}$", "windowfocus", "--sync", "%1", "mousemove", "--window", "%1", "50", "60", "click", "1");
+        var frames = 0;
+        while (!Input.GetMouseButtonDown(0) && frames++ < 30) host.Step();
+        Assert.True(Input.GetMouseButtonDown(0), "the quick click never came down");
+        Assert.Equal(1, Input.TouchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        host.Step();
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.False(Input.GetMouseButton(0) || Input.GetMouseButtonDown(0));
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+
+        Xdotool("mousedown", "3");
+        frames = 0;
+        while (!Input.GetMouseButtonDown(1) && frames++ < 30) host.Step();
+        host.Step(3);
+        Assert.True(Input.GetMouseButton(1));
+        Xdotool("mouseup", "3");
+        frames = 0;
+        while (!Input.GetMouseButtonUp(1) && frames++ < 30) host.Step();
+        Assert.True(Input.GetMouseButtonUp(1));
+        Assert.False(Input.GetMouseButton(1));
     }
 
     private static void Xdotool(params string[] args)

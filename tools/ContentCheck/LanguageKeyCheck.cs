@@ -52,7 +52,9 @@ public sealed class LanguageKeyCheck
                     && e.TryGetProperty("key", out var key) && key.ValueKind == JsonValueKind.String)
                 {
                     var k = key.GetString()!;
-                    if (k.Length > 0 && !Keys().Contains(k)) _errors.Add($"{file}: {path}.key: no text '{k}' in {LanguageFile}");
+                    var keys = Keys();
+                    if (k.Length > 0 && keys is null) _errors.Add($"{file}: {path}.key: no text '{k}': there is no {LanguageFile}");
+                    else if (k.Length > 0 && !keys!.Contains(k)) _errors.Add($"{file}: {path}.key: no text '{k}' in {LanguageFile}");
                 }
                 foreach (var p in e.EnumerateObject()) Walk(file, p.Value, path + "." + p.Name);
                 break;
@@ -65,11 +67,13 @@ public sealed class LanguageKeyCheck
 
     private static bool IsLocalizedText(string type) => type == "LocalizedText" || type.EndsWith(".LocalizedText", StringComparison.Ordinal);
 
-    private HashSet<string> Keys()
+    /// <summary>The file's keys; null when there is no language file (each reference then says so).</summary>
+    private HashSet<string>? Keys()
     {
         if (_keys is not null) return _keys;
-        _keys = new HashSet<string>(StringComparer.Ordinal);
         var file = Path.Combine(_root, LanguageFile);
+        if (!File.Exists(file)) return null;
+        _keys = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file), Options);

@@ -21,4 +21,15 @@ public class LanguageKeyCheckTests
         if (error is null) Assert.Empty(check.Errors);
         else Assert.Contains(error, check.Errors);
     }
+
+    [Fact]
+    public void Without_a_language_file_each_reference_says_so_in_its_own_file()
+    {
+        using var content = new ContentFolder()
+            .Write("scenes/menu.scene.json", """{ "objects": [ { "name": "Play", "components": [ { "type": "LocalizedText", "key": "menu.play" } ] } ] }""");
+        var check = new LanguageKeyCheck(content.Root);
+        check.Run();
+
+        Assert.Equal(["scenes/menu.scene.json: $.objects[0].components[0].key: no text 'menu.play': there is no resources/Languages/en.json"], check.Errors);
+    }
 }
