@@ -25,7 +25,8 @@ internal sealed class AppOptions
           --stats                 print frame-time and memory figures on exit
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
-                                  analytics-queue); see "Services and settings" in the README
+                                  analytics-queue, store-review, the test ad network's ads-…);
+                                  see "Services and settings" in the README
         """;
 
     public bool Help { get; private set; }

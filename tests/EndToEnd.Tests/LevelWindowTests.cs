@@ -4,7 +4,8 @@ namespace Nature.EndToEnd.Tests;
 
 /// <summary>
 /// The test chapter of the level framework in a real window: the level's world appears behind the
-/// transition panel, a click on the red cube loses, the fail view's retry reloads the level, a click
+/// transition panel, a click on the red cube loses, the fail view's retry reloads the level behind the
+/// retry interstitial (closed like a player would), a click
 /// on the glowing sphere wins and the chapter goes on to its night level, which a restart resumes.
 /// </summary>
 [Collection(XServerCollection.Name)]
@@ -21,6 +22,8 @@ public sealed class LevelWindowTests(XServer x) : IDisposable
     private const int FailPanelY = 720;
     private const int RetryX = 270;
     private const int RetryY = 823;
+    private const int AdCloseX = 470;
+    private const int AdCloseY = 60;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-").FullName;
 
@@ -39,13 +42,19 @@ public sealed class LevelWindowTests(XServer x) : IDisposable
             var cube = Screenshot.Load(Shot).Mean(CubeX, CubeY);
             Assert.True(cube.R > 120 && cube.R > 2 * cube.G && cube.R > 2 * cube.B, $"the cube is {cube}");
 
+            // The ad service loads both kinds together; once the rewarded one is in, so is the interstitial.
+            app.WaitForLine("LOAD REWARDED DONE: Ready");
             Click(CubeX, CubeY);
             app.WaitForLine("the lose target was clicked");
             WaitForShot(app, s => IsWhite(s.Mean(FailPanelX, FailPanelY)), "the fail view");
             Assert.True(Screenshot.Load(Shot).DistinctColours(120, 720, 300, 40) > 10, "no fail text");
 
+            // The remote retry mode -1 clears the cool-down, so the retry brings the test interstitial.
             Click(RetryX, RetryY);
+            app.WaitForLine("Test ad network: showing interstitial for 'retry_level'.");
             app.WaitForLine("Scene 'level' loaded.");
+            WaitForShot(app, s => IsAdClose(s.Mean(AdCloseX - 44, AdCloseY + 20, half: 2)), "the interstitial's close button");
+            Click(AdCloseX, AdCloseY);
             WaitForShot(app, s => !IsWhite(s.Mean(FailPanelX, FailPanelY)) && IsGlow(s.Mean(GlowX, GlowY)), "the reloaded level");
 
             Click(GlowX, GlowY);
@@ -59,15 +68,22 @@ public sealed class LevelWindowTests(XServer x) : IDisposable
         WaitForShot(again, s => IsNightSky(s.Mean(SkyX, SkyY)), "the night level after the restart");
     }
 
-    private AppRun Start() => AppRun.Start(
-        ["--scene", "level_test_flow", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5",
-         "--no-antialiasing", "--data-dir", DataDir], x.Display, x.AlsaConfig);
+    private AppRun Start()
+    {
+        var remote = Path.Combine(_dir, "remote.json");
+        File.WriteAllText(remote, """{ "retryAdMode": -1 }""");
+        return AppRun.Start(
+            ["--scene", "level_test_flow", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5",
+             "--no-antialiasing", "--data-dir", DataDir, "--remote-config=" + remote, "--ads-load-latency=0.05"], x.Display, x.AlsaConfig);
+    }
 
     private static bool IsDaySky((float R, float G, float B) c) => c.B > c.R + 40 && c.B > 180;
 
     private static bool IsNightSky((float R, float G, float B) c) => c.R + c.G + c.B < 240 && c.B > c.R;
 
     private static bool IsGlow((float R, float G, float B) c) => c.R > 200 && c.G > 200 && c.B < 160;
+
+    private static bool IsAdClose((float R, float G, float B) c) => c.R > 180 && c.G < 90 && c.B < 90;
 
     private static bool IsWhite((float R, float G, float B) c) => c.R > 230 && c.G > 230 && c.B > 230;
 

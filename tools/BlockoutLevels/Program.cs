@@ -2,18 +2,23 @@ using System.Diagnostics;
 using Kestrom_blockout;
 using Nature.BlockoutLevels;
 
-// Usage: dotnet run --project tools/BlockoutLevels -c Release -- [--seed N] [--out content/resources/blockout]
-// Writes the five level texts 0.txt … 4.txt, 50 levels each, graded by their optimal move counts.
+// Usage: dotnet run --project tools/BlockoutLevels -c Release -- [--seed N] [--out content/resources/blockout] [--levels 50]
+// Writes the five level texts 0.txt … 4.txt, 50 levels each (or --levels), graded by their optimal move counts.
 // The same seed writes the same files: boards are drawn in fixed batches, each from its own seed,
 // and taken in order.
 var seed = 20261224;
 var output = Path.Combine("content", "resources", "blockout");
+var perDifficulty = 50;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s):
             seed = s;
+            i++;
+            break;
+        case "--levels" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n is > 0 and <= 1000:
+            perDifficulty = n;
             i++;
             break;
         case "--out" when i + 1 < args.Length:
@@ -25,7 +30,6 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-const int PerDifficulty = 50;
 const int MaxClusterStates = 60_000;
 const int Batch = 512;
 const long MaxSamples = 40_000_000;
@@ -34,7 +38,7 @@ var chosen = bands.Select(_ => new List<(int Moves, string Line)>()).ToArray();
 var clusters = new HashSet<UInt128>();
 var watch = Stopwatch.StartNew();
 long sampled = 0;
-while (chosen.Any(c => c.Count < PerDifficulty))
+while (chosen.Any(c => c.Count < perDifficulty))
 {
     if (sampled >= MaxSamples)
     {
@@ -43,13 +47,13 @@ while (chosen.Any(c => c.Count < PerDifficulty))
     }
     var found = new (UInt128 Id, int Difficulty, int Moves, string Line)?[Batch];
     var first = sampled;
-    var needs = chosen.Select(c => c.Count < PerDifficulty).ToArray();
+    var needs = chosen.Select(c => c.Count < perDifficulty).ToArray();
     Parallel.For(0, Batch, i => found[i] = Draw(seed, first + i, bands, needs, MaxClusterStates));
     sampled += Batch;
     if (sampled % (Batch * 64) == 0) Console.Error.WriteLine($"{sampled} boards, {watch.Elapsed.TotalSeconds:0} s: {string.Join(", ", chosen.Select(c => c.Count))}");
     foreach (var f in found)
     {
-        if (f is not { } level || chosen[level.Difficulty].Count >= PerDifficulty || !clusters.Add(level.Id)) continue;
+        if (f is not { } level || chosen[level.Difficulty].Count >= perDifficulty || !clusters.Add(level.Id)) continue;
         chosen[level.Difficulty].Add((level.Moves, level.Line));
     }
 }

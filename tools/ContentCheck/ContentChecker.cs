@@ -45,6 +45,7 @@ public sealed class ContentChecker
             CheckResources(capture);
             CheckScenes(source, capture);
             CheckBlockoutLevels();
+            CheckLanguageKeys();
         }
         finally
         {
@@ -69,6 +70,13 @@ public sealed class ContentChecker
             }
             if (entry is DirectoryInfo sub) CheckLinks(sub, realRoot);
         }
+    }
+
+    private void CheckLanguageKeys()
+    {
+        var keys = new LanguageKeyCheck(_root);
+        keys.Run();
+        _errors.AddRange(keys.Errors);
     }
 
     private void CheckBlockoutLevels()

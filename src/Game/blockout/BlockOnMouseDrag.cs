@@ -33,9 +33,6 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
     private Action? _won;
     private bool _started;
 
-    /// <summary>Raised once, with the block, when the target has slid out (the win is then reported).</summary>
-    public static event Action<BlockOnMouseDrag>? Solved;
-
     public bool IsVertical => BlockTypes.IsVertical(type);
 
     // Taken at the first frame rather than on creation: the builder places the block after adding this.
@@ -144,7 +141,6 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
 
     private void Won()
     {
-        Solved?.Invoke(this);
         var data = GameData.getInstance();
         if (data.main is { } main && IsAlive(main))
         {

@@ -59,6 +59,7 @@ public class LevelEditor : Behaviour
         }
         gridSizeX = gridSizeY = ShownSize();
         occupied = new int[gridSizeX, gridSizeY];
+        DrawGrid();
         recordData(true);
     }
 
@@ -76,6 +77,7 @@ public class LevelEditor : Behaviour
             for (var i = container.Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(container.Transform.GetChild(i).SceneObject);
         gridSizeX = gridSizeY = ShownSize();
         occupied = new int[gridSizeX, gridSizeY];
+        DrawGrid();
         recordData(true);
     }
 
@@ -186,6 +188,39 @@ public class LevelEditor : Behaviour
             yield return new WaitForSeconds(PlaybackStep);
         }
         IsPlayingSolution = false;
+    }
+
+    /// <summary>Lines between the cells of the current size, drawn with the highlight's sprite stretched thin.</summary>
+    private void DrawGrid()
+    {
+        var line = SceneObject.Find("placeRect")?.GetComponent<SpriteRenderer>()?.sprite;
+        if (chessBoard is null || line is null || frameWidth == 0f) return;
+        var lines = chessBoard.Transform.Find("gridLines")?.SceneObject;
+        if (lines is not null) DestroyImmediate(lines);
+        lines = new SceneObject("gridLines");
+        lines.Transform.SetParent(chessBoard.Transform, false);
+        var b = chessBoard.Transform.Position;
+        var unit = line.WorldSize;
+        const float thickness = 0.02f;
+        for (var i = 1; i < gridSizeX; i++)
+        {
+            Line(lines, line, new System.Numerics.Vector3(b.X + frameWidth * i / gridSizeX - thickness / 2, b.Y, b.Z - 0.001f),
+                new System.Numerics.Vector3(thickness / unit.X, frameHeight / unit.Y, 1f));
+            Line(lines, line, new System.Numerics.Vector3(b.X, b.Y + frameHeight * i / gridSizeY - thickness / 2, b.Z - 0.001f),
+                new System.Numerics.Vector3(frameWidth / unit.X, thickness / unit.Y, 1f));
+        }
+    }
+
+    private static void Line(SceneObject parent, Sprite sprite, System.Numerics.Vector3 position, System.Numerics.Vector3 worldScale)
+    {
+        var o = new SceneObject("line");
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.Position = position;
+        var parentScale = parent.Transform.Parent?.LossyScale ?? System.Numerics.Vector3.One;
+        o.Transform.LocalScale = worldScale / parentScale;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.sortingOrder = 0;
     }
 
     private void Resize(int by)

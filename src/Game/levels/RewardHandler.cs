@@ -18,7 +18,8 @@ public class RewardHandler : Behaviour
     /// <summary>Bound to the view's onLoad.</summary>
     public void InitOnLoad()
     {
-        _view = GetComponentInParent<ViewTaskManager>();
+        // A view template starts switched off; its panel shows it only after this load.
+        _view = GetComponentInParent<ViewTaskManager>(true);
         _ended = false;
         var reward = _view?.GetViewVariable() ?? "";
         if (_view is not null)

@@ -72,18 +72,30 @@ public abstract partial class MiniGame
 
     // ---- Time, events, hierarchy ----
 
-    /// <summary>Freezes game time for <paramref name="tm"/> seconds of real time.</summary>
+    /// <summary>
+    /// Freezes game time for <paramref name="tm"/> seconds of real time. Overlapping pauses restore
+    /// the scale from before the first one when the last one ends.
+    /// </summary>
     public void PauseTimeForSeconds(float tm)
     {
-        if (SceneObject.ActiveInHierarchy) StartCoroutine(PauseTime(tm));
+        if (!SceneObject.ActiveInHierarchy) return;
+        if (_pauses++ == 0) _scaleBeforePause = Time.TimeScale;
+        Time.TimeScale = 0f;
+        StartCoroutine(PauseTime(tm));
     }
 
-    private static IEnumerator PauseTime(float tm)
+    private IEnumerator PauseTime(float tm)
     {
-        var scale = Time.TimeScale;
-        Time.TimeScale = 0f;
         yield return new WaitForSecondsRealtime(tm);
-        Time.TimeScale = scale;
+        if (--_pauses == 0) Time.TimeScale = _scaleBeforePause;
+    }
+
+    /// <summary>Switching the game off stops its pauses, so it must not leave the whole game frozen; overrides call the base.</summary>
+    protected override void OnDisable()
+    {
+        if (_pauses == 0) return;
+        _pauses = 0;
+        Time.TimeScale = _scaleBeforePause;
     }
 
     /// <summary>Sends <paramref name="eventName"/> as a message to every object of the active scene.</summary>

@@ -57,6 +57,8 @@ public abstract partial class MiniGame : Behaviour, INotificationReceiver
     private Image? _requiredArea;
     private Camera? _activeCam;
     private MiniGameResult? _lastResult;
+    private int _pauses;
+    private float _scaleBeforePause = 1f;
 
     // ---- Hooks ----
 

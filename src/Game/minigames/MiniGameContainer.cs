@@ -73,7 +73,8 @@ public class MiniGameContainer : Behaviour
     public MiniGame? PreloadMiniGame(MiniGame? template, Dictionary<string, object> parameters) =>
         Preload(template, table =>
         {
-            table.Clear();
+            // Handing the container its own table back must not empty it.
+            if (!ReferenceEquals(table, parameters)) table.Clear();
             _gameParameters = parameters;
         });
 

@@ -23,8 +23,12 @@ public class MainMenuManager : SceneManagerBase
     /// <summary>Store keys whose presence means a game is under way (the flow's chapter keys).</summary>
     public List<string> progressKeys = new();
 
-    /// <summary>The menu was opened from a running game.</summary>
-    public static bool _activatedInGame;
+    /// <summary>The menu was opened from a running game; kept per running host, so a new run starts without it.</summary>
+    public static bool _activatedInGame
+    {
+        get => EngineHost.Current.GetSystem<MenuState>().activatedInGame;
+        set => EngineHost.Current.GetSystem<MenuState>().activatedInGame = value;
+    }
 
     public static void OpenMainMenu()
     {
@@ -95,5 +99,10 @@ public class MainMenuManager : SceneManagerBase
                 yield return new WaitForSeconds(3f);
             }
         }
+    }
+
+    private sealed class MenuState
+    {
+        public bool activatedInGame;
     }
 }

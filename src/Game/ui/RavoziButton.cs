@@ -76,8 +76,9 @@ public class RavoziButton : Button
             var allowed = manager.OnClickRavoziButton(this);
             if (!manager.IsInputBlocked()) onValidClick.Invoke();
             if (!allowed) return;
-            if (!customAudio) manager.PlayButtonClickAudio(null);
-            else if (clickAudioClip is not null) manager.PlayButtonClickAudio(clickAudioClip);
+            // A click that loads a scene at once has destroyed the manager by now; its sound goes with it.
+            var clip = customAudio ? clickAudioClip : null;
+            if (IsAlive(manager) && (!customAudio || clip is not null)) manager.PlayButtonClickAudio(clip);
         }
         else
         {

@@ -16,13 +16,14 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
 {
     public const string NetworkName = "test_network";
 
-    /// <summary>A rewarded video that found no fill is asked for again after this long.</summary>
-    public const double RewardedRetrySeconds = 10;
+    /// <summary>A rewarded video or a banner that found no fill is asked for again after this long.</summary>
+    public const double NoFillRetrySeconds = 10;
 
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
 
     // Whole seconds left, rounded up; cached so the countdown allocates nothing per frame.
-    private static readonly string[] SecondTexts = Enumerable.Range(0, 100).Select(i => i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
+    private static readonly string[] CloseTexts = Countdown("Close in ");
+    private static readonly string[] RewardTexts = Countdown("Reward in ");
 
     // Scheduled callbacks, released to the worker on the main thread once their time has come.
     private readonly List<(double Due, long Order, Action Call)> _schedule = new();
@@ -42,6 +43,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     private double? _interstitialLoadedAt;
     private bool _rewardedLoading;
     private double? _rewardedLoadedAt;
+    private bool _bannerLoading;
     private bool _bannerLoaded;
     private bool _bannerWanted;
     private Showing? _showing;
@@ -148,10 +150,17 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     /// <summary>Loads a banner; it appears once loaded if <see cref="DisplayBanner"/> asked for it.</summary>
     public void LoadBanner(BannerSize size, BannerPosition position)
     {
-        if (!_started || _bannerLoaded || Settings.Unresponsive) return;
-        if (!Roll(Settings.BannerFillRate)) return;
+        if (!_started || _bannerLoaded || _bannerLoading || Settings.Unresponsive) return;
+        _bannerLoading = true;
+        var filled = Roll(Settings.BannerFillRate);
         Schedule(Settings.LoadLatency, () =>
         {
+            _bannerLoading = false;
+            if (!filled)
+            {
+                Schedule(NoFillRetrySeconds, () => LoadBanner(size, position), null);
+                return;
+            }
             _bannerLoaded = true;
             _screen.SetBanner(_bannerWanted);
         }, null);
@@ -316,7 +325,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
                 s.CloseVisible = true;
                 _screen.SetCloseVisible(true);
             }
-            _screen.SetCountdown(left > 0 ? Seconds(left) : "");
+            _screen.SetCountdown(left > 0 ? Seconds(CloseTexts, "Close in ", left) : "");
         }
         else
         {
@@ -327,15 +336,18 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
                 var placement = s.Placement;
                 After(Settings.CallbackLatency, () => RewardedVideoRewarded?.Invoke(placement));
             }
-            _screen.SetCountdown(left > 0 ? "Reward in " + Seconds(left) : "Reward earned");
+            _screen.SetCountdown(left > 0 ? Seconds(RewardTexts, "Reward in ", left) : "Reward earned");
         }
         if (Settings.AutoClose > 0 && elapsed >= Settings.AutoClose) Close();
     }
 
-    private static string Seconds(double left)
+    private static string[] Countdown(string prefix) =>
+        Enumerable.Range(0, 100).Select(i => prefix + i.ToString(CultureInfo.InvariantCulture) + " s").ToArray();
+
+    private static string Seconds(string[] cached, string prefix, double left)
     {
         var s = (int)Math.Ceiling(left);
-        return s < SecondTexts.Length ? SecondTexts[s] : s.ToString(CultureInfo.InvariantCulture) + " s";
+        return s < cached.Length ? cached[s] : prefix + s.ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     private void LoadRewarded()
@@ -351,7 +363,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
                 _rewardedLoadedAt = Now;
                 return;
             }
-            Schedule(RewardedRetrySeconds, LoadRewarded, null);
+            Schedule(NoFillRetrySeconds, LoadRewarded, null);
         }, filled ? () => RewardedVideoAvailabilityChanged?.Invoke(true) : null);
     }
 

@@ -16,6 +16,13 @@ public class GameTimersTests
     public void Time_is_shown_as_whole_hours_minutes_and_seconds(float seconds, string expected) =>
         Assert.Equal(expected, GameTimers.FormatTime(seconds));
 
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1234567, "1,234,567")]
+    [InlineData(-4500, "-4,500")]
+    public void Numbers_are_grouped_in_thousands(int number, string expected) => Assert.Equal(expected, GameTimers.FormatNumber(number));
+
     [Fact]
     public void A_countdown_runs_in_real_time_and_stops_at_zero()
     {

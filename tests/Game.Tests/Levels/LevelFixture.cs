@@ -7,25 +7,6 @@ using Qel.MiniGames;
 
 namespace Nature.Game.Tests.Levels;
 
-/// <summary>A driver that only runs the level tasks a test starts, looking levels up in <see cref="levelPath"/>.</summary>
-public sealed class LevelTestFlow : GameFlowBase
-{
-    public string levelPath = "Levels";
-    public readonly List<FlowTaskResult> results = new();
-
-    public LevelTestFlow() => startFlowOnStart = false;
-
-    protected override void OnStartFlow() { }
-
-    protected override int OnGetFunnelStep() => 1;
-
-    protected override string OnGetFunnelStepTitle() => "level";
-
-    public override string LevelResourcesPath() => levelPath;
-
-    public void Play(string levelId, int progress = 0, string scene = "level") => StartLevelTask(levelId, scene, progress, results.Add);
-}
-
 /// <summary>
 /// A headless host over a throw-away content folder: the level scene "level" (manager, container
 /// without a fader, stock camera and light, two fail views, a menu button), the world scenes "world"
@@ -179,18 +160,3 @@ public sealed class LevelFixture : IDisposable
           { "name": "World Camera", "transform": { "rotation": [30, 0, 0] }, "components": [ { "type": "Camera" } ] } ] }
         """;
 }
-
-/// <summary>A mini-game the test ends by hand; it can be told to throw when it starts.</summary>
-public sealed class ScriptedGame : MiniGame
-{
-    public bool throwOnExecute;
-
-    public override System.Collections.IEnumerator OnExecute()
-    {
-        yield return base.OnExecute();
-        if (throwOnExecute) throw new InvalidOperationException("the mechanic broke");
-    }
-}
-
-/// <summary>A mini-game level without a world, placed in a scene by hand.</summary>
-public sealed class PlainLevel : LevelMiniGame;

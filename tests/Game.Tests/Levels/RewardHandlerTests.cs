@@ -48,13 +48,11 @@ public class RewardHandlerTests
         flow.StartViewTask("reward", "hat", "Views", results.Add);
         var view = f.WaitForTask<ViewTaskManager>("reward");
         var rewardView = view.GetComponent<RewardView>()!;
-        f.Host.StepSeconds(1.5f);
+        Settle(f, 1.5);
 
         if (choice == "cancel") rewardView.buttonCancel!.onValidClick.Invoke();
         else rewardView.buttonClaim!.onValidClick.Invoke();
-        f.Host.StepSeconds(2);
-        AdNetworkAgent.Current.WaitForCallbacks();
-        f.Host.StepSeconds(1);
+        Settle(f, 3);
 
         var result = Assert.Single(results);
         Assert.True(result.succeeded);
@@ -92,13 +90,18 @@ public class RewardHandlerTests
         var root = new SceneObject("AdHost");
         root.AddComponent<QelCore>();
         Core.Tree.Child(root, "AdService", typeof(AdService), typeof(IronSourceAdSource));
-        // The network answers on its worker thread: let each frame's callbacks arrive before the next
-        // frame, or a busy machine runs the frames out before the first answer.
-        for (var i = 0; i < 600 && !AdService.IsRewardedAdReady(); i++)
+        for (var i = 0; i < 600 && !AdService.IsRewardedAdReady(); i++) Settle(f, 0);
+        Assert.True(AdService.IsRewardedAdReady());
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> (one at least), letting the network's worker finish each frame's callbacks.</summary>
+    private static void Settle(FlowFixture f, double seconds)
+    {
+        var frames = Math.Max(1, (int)Math.Ceiling(seconds / f.Host.FrameDelta));
+        for (var i = 0; i < frames; i++)
         {
             f.Host.Step();
             AdNetworkAgent.Current.WaitForCallbacks();
         }
-        Assert.True(AdService.IsRewardedAdReady());
     }
 }

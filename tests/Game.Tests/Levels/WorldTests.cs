@@ -120,4 +120,17 @@ public sealed class WorldTests
 
         Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 1f), RenderSettings.AmbientLight);
     }
+
+    [Theory]
+    [InlineData(false, "Scenery(Clone)")]
+    [InlineData(true, "Placed")]
+    public void The_scenery_is_the_scenes_own_else_a_copy_of_the_levels_template(bool placed, string name)
+    {
+        using var f = new LevelFixture(c => c.Write("resources/Sceneries/savanna.json", """{ "name": "Scenery", "components": [ { "type": "SceneryBase" } ] }"""));
+        f.Level("Levels/wake", "\"sceneryTemplate\": { \"asset\": \"Sceneries/savanna\" }");
+        if (placed) SceneManager.SceneLoaded += (scene, _) => new SceneObject("Placed").AddComponent<SceneryBase>();
+        var level = f.Play("wake");
+        Assert.Equal(name, level.GetScenery()?.Name);
+        Assert.Single(SceneObject.FindAllOfType<SceneryBase>());
+    }
 }

@@ -38,6 +38,9 @@ public sealed class ContainerTests
         Assert.Same(table, f.Container.GetGameParameters());
         Assert.Same(table, game.GetParameters());
         Assert.Equal(0, game.GetProgressParameter());
+
+        f.Container.PreloadMiniGame(f.Template, f.Container.GetGameParameters());
+        Assert.Equal("a", f.Container.GetGameParameters()["level"]);
     }
 
     [Fact]

@@ -197,6 +197,26 @@ public sealed class MiniGameTests
         Assert.Equal(0.5f, Time.TimeScale);
     }
 
+    [Fact]
+    public void Overlapping_pauses_end_with_the_last_and_a_released_game_does_not_leave_time_frozen()
+    {
+        using var host = TestHost.Create(frameDelta: 0.1f);
+        var f = new ContainerFixture();
+        var game = f.Start();
+        game.PauseTimeForSeconds(1f);
+        host.Step(5);
+        game.PauseTimeForSeconds(1f);
+        host.Step(6);
+        Assert.Equal(0f, Time.TimeScale);
+        host.Step(5);
+        Assert.Equal(1f, Time.TimeScale);
+
+        game.PauseTimeForSeconds(10f);
+        game.TriggerEndSucceed(1);
+        host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     public sealed class EventListener : Behaviour
     {
         public int heard;

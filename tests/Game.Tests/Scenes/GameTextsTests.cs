@@ -31,4 +31,22 @@ public class GameTextsTests
         Assert.Equal("a", GameTexts.Get("a"));
         Assert.Contains(host.Errors, e => e.Contains("Languages/en", StringComparison.Ordinal) && e.Contains(place, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Name_filling_text_components_fill_on_creation_and_again_when_asked()
+    {
+        using var host = TestHost.Create();
+        var o = new SceneObject("Line");
+        o.SetActive(false);
+        var text = o.AddComponent<Nature.Engine.UI.Text>();
+        text.text = "@@wolf@@ barks.";
+        var filler = o.AddComponent<DynamicText>();
+        o.SetActive(true);
+        Assert.Equal("DOG barks.", text.text);
+
+        NatureData.SetNamedItem("wolf", "REX");
+        text.text = "@@wolf@@ sleeps.";
+        filler.PatchText();
+        Assert.Equal("REX sleeps.", text.text);
+    }
 }

@@ -12,7 +12,6 @@ public class MenuTests
     public void At_first_launch_play_loads_the_flow_scene_and_with_a_saved_game_it_says_continue()
     {
         using var f = new StoryFixture();
-        MainMenuManager._activatedInGame = false;
         SceneManager.LoadScene("menu");
         f.Host.Step();
         var menu = SceneObject.FindFirstOfType<MainMenuManager>()!;
@@ -72,7 +71,22 @@ public class MenuTests
         var again = (LevelBase)f.Next();
 
         Assert.Equal(("wake_dog", 0), (again.GetTaskId(), again.GetProgressParameter()));
-        MainMenuManager._activatedInGame = false;
+    }
+
+    [Fact]
+    public void Opened_outside_a_level_play_resumes_the_flow_where_it_stood()
+    {
+        using var f = new StoryFixture();
+        SceneManager.LoadScene("flow");
+        f.Host.StepUntil(() => SceneObject.FindFirstOfType<ChaptersSceneManager>()?.GetFlowManager() is not null, 120);
+
+        MainMenuManager.OpenMainMenu();
+        f.Host.Step();
+        Assert.Equal("CONTINUE", SceneObject.FindFirstOfType<MainMenuManager>()!.playLabel!.text);
+        SceneObject.FindFirstOfType<MainMenuManager>()!.ClickPlay();
+        f.Host.StepUntil(() => SceneObject.FindFirstOfType<ChaptersSceneManager>()?.GetFlowManager() is not null, 120);
+
+        Assert.Single(SceneObject.FindAllOfType<NatureGameFlow>());
     }
 
     [Fact]

@@ -66,9 +66,15 @@ public class NamingSceneTests
         f.Host.Step(2);
         f.Host.Input.KeyDown(KeyCode.A).KeyUp(KeyCode.A);
         f.Host.Step(2);
-
         Assert.Equal("ZOE", NatureData.GetNamedItem("anna", "GIRL"));
         Assert.Equal("ZOE", scene.CurrentEntry);
+
+        // The scene ends with the character's timeline.
+        var cheer = scene.rootNameTargets!.Find("anna/Cheer")!.SceneObject;
+        f.Host.StepSeconds(0.5f);
+        Assert.True(cheer.ActiveSelf);
+        Assert.Empty(f.Results);
+        f.Host.StepSeconds(1f);
         Assert.True(Assert.Single(f.Results).succeeded);
         Assert.True(SceneObject.FindFirstOfType<SceneManagerBase>()!.IsInputBlocked());
     }

@@ -19,9 +19,14 @@ public sealed class StoryFixture : IDisposable
     }
 
     /// <summary>With <paramref name="ads"/>, the host also runs the ad service on an always-ready interstitial source.</summary>
-    public StoryFixture(string? dataPath, bool ads, params (string Key, string Value)[] remote)
+    public StoryFixture(string? dataPath, bool ads, params (string Key, string Value)[] remote) : this(dataPath, ads, null, remote)
     {
-        Host = TestHost.Create(dataPath: dataPath);
+    }
+
+    /// <summary>On another content folder (<paramref name="contentRoot"/>), for instance <see cref="TourContent"/>.</summary>
+    public StoryFixture(string? dataPath, bool ads, string? contentRoot, params (string Key, string Value)[] remote)
+    {
+        Host = TestHost.Create(dataPath: dataPath, contentRoot: contentRoot);
         var root = new SceneObject("QelCore");
         Core = root.AddComponent<QelCore>();
         var settings = Tree.Child(root, "Settings", typeof(SettingsService));
@@ -85,6 +90,25 @@ public sealed class StoryFixture : IDisposable
     }
 
     public IEnumerable<string> Events => Analytics.EventNames;
+
+    /// <summary>
+    /// A copy of the game's content whose "flow" is the story tour (the story scenes and views
+    /// without levels), saving progress as the game's flow does, so the menu's play and continue lead into it.
+    /// </summary>
+    public static ContentFolder TourContent()
+    {
+        var folder = new ContentFolder();
+        var content = DataFolders.DefaultContent();
+        foreach (var file in Directory.EnumerateFiles(content, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(content, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder.Root, relative))!);
+            File.Copy(file, Path.Combine(folder.Root, relative));
+        }
+        var tour = File.ReadAllText(Path.Combine(content, "scenes", "story_tour.scene.json"));
+        folder.Write("scenes/flow.scene.json", tour.Replace("\"gameFlowId\": \"story_tour\"", "\"gameFlowId\": \"nature\"", StringComparison.Ordinal));
+        return folder;
+    }
 
     public void Dispose() => Host.Dispose();
 }

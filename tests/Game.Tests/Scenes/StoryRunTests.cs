@@ -1,49 +1,29 @@
 using System.Numerics;
+using Nature.ChapterPlayer;
 using Nature.Engine;
 using Nature.Engine.UI;
 using Qel.UI;
 
 namespace Nature.Game.Tests.Scenes;
 
-/// <summary>The game's own story content played from the menu, as a player would, and resumed after a restart.</summary>
+/// <summary>The story tour played from the menu, as a player would, and resumed after a restart.</summary>
 public class StoryRunTests
 {
     [Fact]
     public void From_the_menu_through_both_chapters_to_the_end_with_a_restart_between()
     {
         var data = Path.Combine(Path.GetTempPath(), "nature-story-" + Guid.NewGuid().ToString("N"));
+        using var content = StoryFixture.TourContent();
         try
         {
-            using (var f = new StoryFixture(data))
+            using (var f = new StoryFixture(data, false, content.Root))
             {
-                MainMenuManager._activatedInGame = false;
                 SceneManager.LoadScene("menu");
                 f.Host.StepSeconds(1f);
-                Click(f, "Play");
-
-                var chapters = Wait<ChaptersSceneManager>(f, "chapters");
-                f.Host.StepUntil(() => chapters.rootStart!.ActiveSelf, 120);
-                Click(f, "StartButton");
-
-                var naming = Wait<GiveNameSceneManager>(f, "naming");
-                Assert.Equal("anna", naming.NamedId);
-                foreach (var key in new[] { KeyCode.Z, KeyCode.O, KeyCode.E, KeyCode.Return })
-                {
-                    f.Host.Input.KeyDown(key).KeyUp(key);
-                    f.Host.Step(2);
-                }
-
-                var text = Wait<TextSceneManager>(f, "text");
-                Assert.Equal("ZOE starts her first day as a ranger.", text.text!.text);
-
-                var chat = WaitView<ChatView>(f, 400);
-                f.Host.StepUntil(() => chat.replyIcon1!.SceneObject.ActiveSelf, 900);
-                Click(f, "Reply1");
-                f.Host.StepUntil(() => chat.rootTapToContinue!.ActiveSelf, 900);
-                Assert.Contains(chat.GetComponentsInChildren<Text>(true), t => t.text == "ZOE, are you there?");
-                f.Host.Tap(new Vector2(270, 600));
-
-                var map = Wait<MapSceneManager>(f, "map");
+                // Chapter 0 (its levels included) as the scripted player plays it, to its rating.
+                var player = new ScriptedPlayer(f.Host, wrongAnswers: 0);
+                player.PlayUntil(() => SceneObject.FindFirstOfType<ChapterReviewView>() is not null);
+                Assert.Contains("name anna ZOE", player.Journal);
                 var review = WaitView<ChapterReviewView>(f, 300);
                 Assert.Equal(0, f.Flow!.GetChapterIndex());
                 Click(f, "Star4");
@@ -51,7 +31,7 @@ public class StoryRunTests
                 Assert.Equal(4, PersistentStore.GetInt("rate_c0"));
                 Assert.Equal(1, PersistentStore.GetInt("nature.flow.c"));
             }
-            using (var f = new StoryFixture(data))
+            using (var f = new StoryFixture(data, false, content.Root))
             {
                 SceneManager.LoadScene("menu");
                 f.Host.StepSeconds(1f);

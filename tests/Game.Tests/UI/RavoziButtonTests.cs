@@ -59,6 +59,21 @@ public class RavoziButtonTests
     }
 
     [Fact]
+    public void A_click_that_destroys_its_scene_manager_still_vibrates_and_logs_no_error()
+    {
+        using var host = TestHost.Create();
+        var rig = Build();
+        rig.Button.onValidClick.AddListener(() => EngineObject.DestroyImmediate(rig.Manager.SceneObject));
+        Haptics.Device.ClearRecord();
+
+        EventSystem.SimulatePress(rig.Button.SceneObject);
+
+        Assert.Contains("valid", rig.Journal);
+        Assert.Empty(host.Errors);
+        Assert.Equal(new[] { HapticPattern.Selection }, Haptics.Device.Played);
+    }
+
+    [Fact]
     public void A_manager_that_refuses_a_button_lets_the_valid_click_through_without_sound_or_haptic()
     {
         using var host = TestHost.Create();

@@ -139,6 +139,7 @@ public class AdNetworkTests
         network.ShowInterstitial("level_end");
         Steps(host, network, 5);
         Assert.Null(network.CloseButton);
+        Assert.Contains(Texts(Canvases().Single(c => c.SceneObject.Name == "TestAdScreen")), t => t == "Close in 1 s");
         network.Close();
         Assert.True(network.IsShowing);
         Steps(host, network, 6);
@@ -169,6 +170,24 @@ public class AdNetworkTests
 
         network.HideBanner();
         Assert.False(network.IsBannerShowing);
+    }
+
+    [Fact]
+    public void A_banner_without_fill_is_asked_for_again_until_one_comes()
+    {
+        using var host = TestHost.Create(0.5f);
+        var network = AdNetworkAgent.Current;
+        network.Configure(Quick with { BannerFillRate = 0 });
+        network.Start("");
+        network.DisplayBanner();
+        network.LoadBanner(BannerSize.Smart, BannerPosition.Bottom);
+        Steps(host, network, 60);
+        Assert.False(network.IsBannerShowing);
+
+        network.Configure(Quick);
+        Steps(host, network, 2 * (int)AdNetworkAgent.NoFillRetrySeconds + 6);
+
+        Assert.True(network.IsBannerShowing);
     }
 
     private static void Steps(TestHost host, AdNetworkAgent network, int frames)

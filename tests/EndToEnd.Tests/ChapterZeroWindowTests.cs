@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace Nature.EndToEnd.Tests;
+
+/// <summary>
+/// The start of chapter 0 in a real window, clicked as a person would: from the menu through the
+/// chapter picture and the naming, the tap level (the dog and its filling bar), the chat, and the
+/// choices level (its picture answers, the right one marked) to the next level.
+/// </summary>
+[Collection(XServerCollection.Name)]
+public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
+{
+    // Where chapter 0 puts things in its 540×960 window (top-left pixel origin).
+    private const int PlayY = 560;
+    private const int StartY = 700;
+    private const int DogX = 270;
+    private const int DogY = 400;
+    private const int BarLeftX = 110;
+    private const int BarY = 820;
+    private const int ReplyX = 350;
+    private const int ReplyY = 840;
+    private const int AnswerY = 735;
+    private static readonly int[] AnswerX = { 100, 270, 440 };
+    private static readonly (int X, int Y)[] Keys = { (120, 666), (445, 540), (145, 540) };
+    private const int DoneY = 806;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-ch0-").FullName;
+
+    private string Shot => Path.Combine(_dir, "shot.png");
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    [Fact]
+    public void A_player_clicks_through_the_first_two_levels_of_chapter_0()
+    {
+        if (!x.Ready(nameof(A_player_clicks_through_the_first_two_levels_of_chapter_0))) return;
+        using var app = AppRun.Start(["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "3", "--no-antialiasing",
+            "--data-dir", DataDir, "--ads-load-latency=0.05"], x.Display, x.AlsaConfig);
+        app.WaitForLine("Scene 'menu' loaded.");
+        WaitFor(app, s => IsRed(s.Mean(145, PlayY)) && s.Mean(40, 40).B > 230, "the menu");
+        Click(270, PlayY);
+
+        app.WaitForLine("Scene 'chapters' loaded.");
+        WaitFor(app, s => IsRed(s.Mean(145, StartY)), "the start button");
+        Click(270, StartY);
+
+        app.WaitForLine("Scene 'naming' loaded.");
+        WaitFor(app, s => IsKey(s.Mean(Keys[0].X, Keys[0].Y - 12, half: 2)), "the keyboard");
+        foreach (var (kx, ky) in Keys) Click(kx, ky);
+        WaitFor(app, s => IsRed(s.Mean(200, DoneY, half: 3)), "the done button");
+        Click(270, DoneY);
+
+        // The tap level: the sleeping dog in front of the camera, an empty bar, a readable instruction.
+        app.WaitForLine("Scene 'world_reserve' loaded.");
+        var level = WaitFor(app, s => IsDog(s.Mean(DogX, DogY)), "the dog");
+        Assert.False(IsOrange(level.Mean(BarLeftX, BarY, half: 2)), "the bar is not empty at the start");
+        Assert.True(level.DistinctColours(60, 110, 420, 50) > 8, "no instruction text");
+        for (var i = 0; i < 4; i++) Click(270, 560);
+        WaitFor(app, s => IsOrange(s.Mean(BarLeftX, BarY, half: 2)), "the bar filling");
+        for (var i = 0; i < 6; i++) Click(270, 560);
+
+        // The chat of HQ between the levels: a picture reply, then a tap to go on.
+        WaitFor(app, s => IsChatHeader(s.Mean(100, 77)), "the chat", seconds: 30);
+        WaitFor(app, s => s.DistinctColours(ReplyX - 40, ReplyY - 40, 80, 80) > 4, "the replies", seconds: 40);
+        Click(ReplyX, ReplyY);
+        WaitFor(app, s => s.DistinctColours(150, 865, 240, 28) > 10, "the tap-to-continue hint", seconds: 40);
+        Click(270, 500);
+
+        // The choices level: three picture answers; the right one is marked green, then the next question.
+        app.WaitForLine("Scene 'level' loaded.");
+        var choices = WaitFor(app, s => AnswerX.All(ax => IsCream(s.Mean(ax, AnswerY - 60, half: 2))), "the answer buttons");
+        Assert.True(choices.DistinctColours(AnswerX[0] - 40, AnswerY - 40, 80, 80) > 3, "the first answer has no picture");
+        Click(AnswerX[0], AnswerY);
+        WaitFor(app, s => IsGreen(s.Mean(AnswerX[0] - 78, AnswerY, half: 1)), "the right answer marked");
+        WaitFor(app, s => !IsGreen(s.Mean(AnswerX[0] - 78, AnswerY, half: 1)) && AnswerX.All(ax => IsCream(s.Mean(ax, AnswerY - 60, half: 2))), "the second question");
+        Click(AnswerX[1], AnswerY);
+        WaitFor(app, s => IsGreen(s.Mean(AnswerX[1] - 78, AnswerY, half: 1)), "the second right answer marked");
+
+        app.WaitForLine("Scene 'level' loaded.");
+        app.WaitForLine("Scene 'world_reserve' loaded.");
+        WaitFor(app, s => IsWhite(s.Mean(200, 580 - 72, half: 1)), "the search circle of the next level");
+    }
+
+    private static bool IsRed((float R, float G, float B) c) => c.R > 200 && c.G < 110 && c.B < 130;
+
+    private static bool IsKey((float R, float G, float B) c) => c.G > 120 && c.R < 60 && c.B < 120;
+
+    private static bool IsDog((float R, float G, float B) c) => c.R > 180 && c.G > 90 && c.G < 190 && c.B < 120;
+
+    private static bool IsOrange((float R, float G, float B) c) => c.R > 200 && c.G > 110 && c.G < 170 && c.B < 80;
+
+    private static bool IsChatHeader((float R, float G, float B) c) => c.G > 120 && c.R < 60 && c.B < 120;
+
+    private static bool IsCream((float R, float G, float B) c) => c.R > 240 && c.G > 240 && c.B > 225;
+
+    private static bool IsGreen((float R, float G, float B) c) => c.G > 140 && c.R < 130 && c.B < 100;
+
+    private static bool IsWhite((float R, float G, float B) c) => c.R > 235 && c.G > 235 && c.B > 235;
+
+    private Screenshot WaitFor(AppRun app, Func<Screenshot, bool> seen, string what, int seconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            app.WaitForLine("Screenshot saved");
+            var s = Screenshot.Load(Shot);
+            if (seen(s)) return s;
+            if (DateTime.UtcNow < deadline) continue;
+            var kept = Path.Combine(Path.GetTempPath(), "nature-e2e-ch0-last.png");
+            File.Copy(Shot, kept, true);
+            Assert.Fail($"{what} did not show within {seconds} s (last screenshot: {kept})");
+        }
+    }
+
+    // Held for a tenth of a second: a press and release inside one frame can be lost by the window.
+    private void Click(int px, int py) =>
+        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.15");
+
+    private void Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = x.Display;
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
+        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}

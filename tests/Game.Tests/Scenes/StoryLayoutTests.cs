@@ -1,0 +1,56 @@
+using Nature.Engine;
+using Nature.Engine.UI;
+
+namespace Nature.Game.Tests.Scenes;
+
+/// <summary>The story's texts fit their boxes at the 540×960 window, with the longest names a player can give.</summary>
+public class StoryLayoutTests
+{
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("chapters")]
+    [InlineData("naming")]
+    [InlineData("text")]
+    [InlineData("map")]
+    [InlineData("end")]
+    [InlineData("Views/chat")]
+    [InlineData("Views/rate_chapter")]
+    public void Every_text_is_readable_and_nothing_is_cut_off(string place)
+    {
+        using var f = new StoryFixture();
+        foreach (var id in new[] { "anna", "wolf", "elephant" }) NatureData.SetNamedItem(id, "ALEXANDRINAS");
+        // Wider than the window font's average letter, so a text that fits here fits there.
+        Text.Measurer = new FixedAdvanceTextMeasurer(0.6f);
+        var root = place.StartsWith("Views/", StringComparison.Ordinal)
+            ? new[] { EngineObject.Instantiate(Resources.Load<SceneObject>(place)!) }
+            : SceneManager.LoadScene(place)!.GetRootObjects();
+        f.Host.Step();
+        if (place == "text")
+        {
+            // The longest line the text scene shows.
+            SceneObject.FindFirstOfType<TextSceneManager>()!.text!.text = GameTexts.Show("text.nightfall");
+        }
+
+        // Texts of objects not shown yet get their words too.
+        foreach (var localized in root.SelectMany(r => r.GetComponentsInChildren<LocalizedText>(true))) localized.Apply();
+        var texts = root.SelectMany(r => r.GetComponentsInChildren<Text>(true)).Where(t => t.text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        foreach (var text in texts)
+        {
+            Assert.True(text.fontSize >= 18f, $"{Path(text)}: {text.fontSize} px");
+            var rect = ((RectTransform)text.Transform).Rect;
+            var lines = text.GetLines();
+            var shown = string.Concat(lines.Select(l => l.Text)).Replace(" ", "", StringComparison.Ordinal);
+            Assert.True(shown == text.text.Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal),
+                $"{Path(text)}: '{text.text}' shows as '{string.Join(" | ", lines.Select(l => l.Text))}' in {rect.Width}x{rect.Height}");
+            Assert.All(lines, l => Assert.True(l.Width <= rect.Width + 0.5f, $"{Path(text)}: '{l.Text}' is {l.Width} wide in {rect.Width}"));
+        }
+    }
+
+    private static string Path(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.Transform; t is not null; t = t.Parent) names.Insert(0, t.SceneObject.Name);
+        return string.Join("/", names);
+    }
+}
