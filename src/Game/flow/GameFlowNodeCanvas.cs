@@ -71,15 +71,19 @@ public class GameFlowNodeCanvas : GameFlowBase
     public string KeyVersion => gameFlowId + ".flow.v";
 
     /// <summary>Deletes the stored progress (also the keys older versions wrote) and saves at once.</summary>
-    public void ClearProgress()
+    public virtual void ClearProgress()
     {
-        PersistentStore.DeleteKey(KeyChapter);
-        PersistentStore.DeleteKey(KeyAction);
-        PersistentStore.DeleteKey(KeyLevel);
-        PersistentStore.DeleteKey(KeyVersion);
-        PersistentStore.DeleteKey(gameFlowId + ".flow.s");
-        PersistentStore.DeleteKey(gameFlowId + ".flow.st");
+        DeleteProgressKeys(gameFlowId);
         SaveStore();
+    }
+
+    /// <summary>Every progress key a flow under <paramref name="id"/> ever wrote.</summary>
+    protected static void DeleteProgressKeys(string id)
+    {
+        foreach (var suffix in new[] { ".flow.c", ".flow.a", ".flow.l", ".flow.v", ".flow.s", ".flow.st" })
+        {
+            PersistentStore.DeleteKey(id + suffix);
+        }
     }
 
     // ---- Driver hooks ----

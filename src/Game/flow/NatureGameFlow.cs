@@ -40,6 +40,17 @@ public class NatureGameFlow : GameFlowNodeCanvas
         return base.OnRetrieveProgress();
     }
 
+    /// <summary>
+    /// Also forgets the progress of the older flow ids: it would otherwise be taken over again at
+    /// the next start, as if the clearing had never happened.
+    /// </summary>
+    public override void ClearProgress()
+    {
+        DeleteProgressKeys(LEGACY_FLOW_ID);
+        DeleteProgressKeys(LEGACY_ALT_FLOW_ID);
+        base.ClearProgress();
+    }
+
     /// <summary>Chapter and text scenes get no interstitial: they are the calm moments of the story.</summary>
     private static bool InStoryTextScene()
     {
