@@ -60,24 +60,11 @@ public class NatureGameFlow : GameFlowNodeCanvas
 
     /// <summary>
     /// A record read from an older flow's keys, which stay in place; the next store writes ours. The
-    /// older keys get the same range check as our own, so a damaged one starts the game over
-    /// instead of sending the flow to a chapter that cannot exist.
+    /// older keys get the same range check as our own.
     /// </summary>
     private GAMEFLOW_PROGRESS Migrate(string id)
     {
-        var fresh = new GAMEFLOW_PROGRESS();
-        var p = new GAMEFLOW_PROGRESS
-        {
-            chapter = PersistentStore.GetInt(id + ".flow.c", fresh.chapter),
-            action = PersistentStore.GetInt(id + ".flow.a", fresh.action),
-            level = PersistentStore.GetInt(id + ".flow.l", fresh.level),
-            version = PersistentStore.GetInt(id + ".flow.v", version),
-        };
-        if (p.chapter < 0 || p.action < -1 || p.level < -1)
-        {
-            Log.Warning($"Game flow '{gameFlowId}': progress saved under '{id}' (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
-            return new GAMEFLOW_PROGRESS { version = version };
-        }
+        var p = ReadProgress(id, $"progress saved under '{id}'");
         Log.Info($"Game flow '{gameFlowId}': progress taken over from '{id}' (chapter {p.chapter}).");
         return p;
     }
