@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Nature.EndToEnd.Tests;
 
@@ -13,6 +14,8 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
     private const int CloseX = 470;
     private const int CloseY = 60;
     private const double WatchSeconds = 2;
+    private const string ShowingLine = "Test ad network: showing rewarded video for 'demo_rewarded'";
+    private const string RewardLine = "Ads demo: reward 1";
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-ads-").FullName;
 
     private string Shot => Path.Combine(_dir, "shot.png");
@@ -40,8 +43,7 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
         }
 
         Click(RewardedX, RewardedY);
-        app.WaitForLine("Test ad network: showing rewarded video for 'demo_rewarded'");
-        var shown = Stopwatch.StartNew();
+        app.WaitForLine(ShowingLine);
         app.WaitForLine("Screenshot saved");
         app.WaitForLine("Screenshot saved");
         var s = Screenshot.Load(Shot);
@@ -51,8 +53,10 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
         var backdrop = s.Mean(270, 800);
         Assert.True(backdrop.R < 40 && backdrop.B < 60, $"the backdrop is {backdrop}");
 
-        app.WaitForLine("Ads demo: reward 1");
-        Assert.True(shown.Elapsed.TotalSeconds >= WatchSeconds, $"the reward came after {shown.Elapsed.TotalSeconds:0.00} s");
+        app.WaitForLine(RewardLine);
+        // Timed by the App's own log stamps: when this process reads its output lines depends on the machine's load.
+        var watched = (LoggedAt(RewardLine) - LoggedAt(ShowingLine)).TotalSeconds;
+        Assert.True(watched >= WatchSeconds, $"the reward came after {watched:0.00} s");
         Click(CloseX, CloseY);
         app.WaitForLine("RWD CLOSE - active=False");
 
@@ -60,6 +64,20 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
         Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
         app.WaitForLine("Ads demo: exit panel open");
         Assert.DoesNotContain("Ads demo: reward -1", app.Output);
+    }
+
+    /// <summary>The time stamp of the first line of the App's log file that holds <paramref name="text"/>.</summary>
+    private DateTime LoggedAt(string text)
+    {
+        var path = Path.Combine(_dir, "data", "logs", "nature.log");
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        while (reader.ReadLine() is { } line)
+        {
+            if (!line.Contains(text, StringComparison.Ordinal)) continue;
+            var stamp = line[..line.IndexOf(' ', StringComparison.Ordinal)];
+            return DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        }
+        throw new InvalidOperationException($"No line with \"{text}\" in {path}.");
     }
 
     private void Click(int px, int py) =>

@@ -12,11 +12,12 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
     // Where the story scenes put their controls in the 540×960 window (top-left pixel origin).
     private const int PlayY = 560;
     private const int StartY = 700;
-    private const int PawX = 350;
-    private const int ReplyY = 840;
     private const int StarY = 470;
     private const int FifthStarX = 438;
     private const int RateNowY = 530;
+    private const int CancelY = 692;
+    private const int AdCloseX = 470;
+    private const int AdCloseY = 60;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-story-").FullName;
 
@@ -28,39 +29,37 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
     public void A_player_goes_from_the_menu_through_a_chapter_and_resumes_after_a_restart()
     {
         if (!x.Ready(nameof(A_player_goes_from_the_menu_through_a_chapter_and_resumes_after_a_restart))) return;
+        // Chapter 0's levels are played in their own window test; this one picks the chapter up after
+        // them, at its story text, with the ranger already named.
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "store.json"), """
+            { "format": "nature.store", "version": 1, "entries": {
+                "nature.flow.c": { "int": 0 }, "nature.flow.a": { "int": 8 }, "nature.flow.l": { "int": -1 }, "nature.flow.v": { "int": 1 },
+                "_named.item.anna": { "string": "MIA" } } }
+            """);
         using (var app = Start())
         {
             app.WaitForLine("Scene 'menu' loaded.");
             var menu = WaitFor(app, MenuShown, "the menu");
-            Assert.InRange(LabelWidth(menu, PlayY), 30, 100);
+            Assert.True(LabelWidth(menu, PlayY) > 110, "the menu does not offer to continue");
             Click(270, PlayY);
-
-            app.WaitForLine("Scene 'chapters' loaded.");
-            var first = Next(app);
-            Assert.False(IsRed(first.Mean(145, StartY)), "the start button shows before its pause");
-            WaitFor(app, s => IsRed(s.Mean(145, StartY)), "the start button");
-            Click(270, StartY);
-
-            app.WaitForLine("Scene 'naming' loaded.");
-            Next(app);
-            // Each key held for a few frames, as fingers do: a press and release inside one frame is no press.
-            Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1");
-            foreach (var key in new[] { "m", "i", "a", "Return" }) Xdotool("keydown", key, "sleep", "0.2", "keyup", key, "sleep", "0.1");
 
             app.WaitForLine("Scene 'text' loaded.");
             var text = Next(app);
             Assert.True(text.DistinctColours(60, 390, 420, 90) > 20, "no story text");
 
-            WaitFor(app, s => IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)), "the picture replies", seconds: 40);
-            Click(PawX, ReplyY);
-            WaitFor(app, s => s.DistinctColours(150, 865, 240, 28) > 10, "the tap-to-continue hint", seconds: 40);
-            Click(270, 500);
-
             app.WaitForLine("Scene 'map' loaded.");
             var from = Marker(WaitFor(app, s => Marker(s) is not null, "the map's marker"))!.Value;
             WaitFor(app, s => Marker(s) is { } at && Distance(from, at) > 20, "the marker's move", seconds: 10);
 
-            WaitFor(app, s => IsStar(s.Mean(FifthStarX, StarY, half: 2)), "the rating view", seconds: 20);
+            // The flashlight offer, declined once its cancel button shows. Past funnel step 8 a finished
+            // task may bring the "level_end" interstitial (once one has loaded): closed as a player would.
+            PastAdvertisements(app, s => IsGrey(s.Mean(200, CancelY, half: 2)), "the reward's cancel button");
+            Click(270, CancelY);
+
+            PastAdvertisements(app, s => IsStar(s.Mean(FifthStarX, StarY, half: 2)), "the rating view");
+            // The view takes clicks once its fade-in is over (about a second of frames).
+            for (var i = 0; i < 20; i++) Next(app);
             Click(FifthStarX, StarY);
             // Five stars: the store's review prompt, our in-window dialog, over the next chapter.
             app.WaitForLine("Store review: showing the rating dialog.");
@@ -133,12 +132,28 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
         }
     }
 
+    /// <summary>Waits for what <paramref name="seen"/> looks for, closing any interstitial that covers it first.</summary>
+    private void PastAdvertisements(AppRun app, Func<Screenshot, bool> seen, string what)
+    {
+        static bool IsAd(Screenshot s) => IsAdClose(s.Mean(AdCloseX - 44, AdCloseY + 20, half: 2));
+        for (var ads = 0; ads < 3; ads++)
+        {
+            var s = WaitFor(app, s => seen(s) || IsAd(s), what, seconds: 30);
+            if (!IsAd(s)) return;
+            Click(AdCloseX, AdCloseY);
+            WaitFor(app, s => !IsAd(s), "the interstitial closing");
+        }
+        WaitFor(app, seen, what);
+    }
+
     /// <summary>The play button on the menu's sky, once the menu's cover has faded out.</summary>
     private static bool MenuShown(Screenshot s) => IsRed(s.Mean(145, PlayY)) && s.Mean(40, 40).B > 230;
 
     private static bool IsRed((float R, float G, float B) c) => c.R > 200 && c.G < 110 && c.B < 130;
 
-    private static bool IsPaw((float R, float G, float B) c) => c.R > 150 && c.G > 90 && c.G < 150 && c.B < 90;
+    private static bool IsAdClose((float R, float G, float B) c) => c.R > 180 && c.G < 90 && c.B < 90;
+
+    private static bool IsGrey((float R, float G, float B) c) => c.R is > 120 and < 150 && c.G is > 120 and < 150 && c.B is > 120 and < 150;
 
     private static bool IsStar((float R, float G, float B) c) => c.R > 200 && c.G > 195 && c.B > 180 && c.B < 205;
 

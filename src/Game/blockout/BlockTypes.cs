@@ -28,8 +28,4 @@ public static class BlockTypes
         4 or 5 => 3,
         _ => 0,
     };
-
-    public static int Width(int type) => IsVertical(type) ? 1 : Length(type);
-
-    public static int Height(int type) => IsVertical(type) ? Length(type) : 1;
 }

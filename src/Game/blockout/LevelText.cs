@@ -46,13 +46,6 @@ public static class LevelText
         return null;
     }
 
-    public static bool TryParse(string? line, out BlockLevel level, out string error)
-    {
-        var parsed = Parse(line, out error);
-        level = parsed ?? new BlockLevel();
-        return parsed is not null;
-    }
-
     private static BlockLevel Read(string? line)
     {
         if (string.IsNullOrWhiteSpace(line)) throw new LevelFormatException("the line is empty");

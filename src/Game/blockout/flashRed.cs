@@ -17,6 +17,9 @@ public class flashRed : Behaviour
         var c = sp.color;
         var a = c.A + spd;
         sp.color = new Color(c.R, c.G, c.B, a);
-        if (a <= 0.3f || a > 0.7f) spd = -spd;
+        // Turned back towards the band rather than merely reversed: a sprite that starts outside it
+        // (an opaque one) would otherwise flip back and forth there and never blink.
+        if (a <= 0.3f) spd = MathF.Abs(spd);
+        else if (a > 0.7f) spd = -MathF.Abs(spd);
     }
 }

@@ -294,35 +294,15 @@ public class GameFlowNodeCanvas : GameFlowBase
     }
 
     /// <summary>The copy of the current chapter, begun just after its last completed level action.</summary>
-    protected ActionListPlayer PrepareByLevelProgress(GAMEFLOW_PROGRESS progress)
-    {
-        var copy = CreateActiveActionList(_chapters[progress.chapter], true);
-        var actions = copy.actionList.actions;
-        var n = progress.level;
-        while (n > 0 && actions.Count > 0)
-        {
-            if (IsLevelAction(actions[0]) && IsActionEnabled(actions[0])) n--;
-            actions.RemoveAt(0);
-        }
-        return copy;
-    }
+    protected ActionListPlayer PrepareByLevelProgress(GAMEFLOW_PROGRESS progress) =>
+        CopyAfterCompleted(progress.chapter, progress.level, IsLevelAction);
 
     /// <summary>
     /// The copy of the current chapter, begun after its completed tasks: the stored count is taken as
     /// the number of flow actions already played (actions that are no flow tasks ahead of them go too).
     /// </summary>
-    protected ActionListPlayer PrepareByActionProgress(GAMEFLOW_PROGRESS progress)
-    {
-        var copy = CreateActiveActionList(_chapters[progress.chapter], true);
-        var actions = copy.actionList.actions;
-        var n = progress.action;
-        while (n > 0 && actions.Count > 0)
-        {
-            if (actions[0] is FlowActionTask && IsActionEnabled(actions[0])) n--;
-            actions.RemoveAt(0);
-        }
-        return copy;
-    }
+    protected ActionListPlayer PrepareByActionProgress(GAMEFLOW_PROGRESS progress) =>
+        CopyAfterCompleted(progress.chapter, progress.action, static a => a is FlowActionTask);
 
     /// <summary>After a (re)load a chapter may only begin at a level or scene action.</summary>
     protected void PrepareActionListStart(ActionListPlayer player)
@@ -365,6 +345,20 @@ public class GameFlowNodeCanvas : GameFlowBase
         IsAlive(_current) ? _current.actionList.RunningAction as FlowActionTask : null;
 
     // ---- Internals ----
+
+    /// <summary>The active copy of a chapter with its actions removed up to and including the <paramref name="completed"/>-th enabled one that <paramref name="counts"/>.</summary>
+    private ActionListPlayer CopyAfterCompleted(int chapter, int completed, Func<ActionTask, bool> counts)
+    {
+        var copy = CreateActiveActionList(_chapters[chapter], true);
+        var actions = copy.actionList.actions;
+        var n = completed;
+        while (n > 0 && actions.Count > 0)
+        {
+            if (counts(actions[0]) && IsActionEnabled(actions[0])) n--;
+            actions.RemoveAt(0);
+        }
+        return copy;
+    }
 
     private static bool IsLevelAction(ActionTask action) => string.Equals(action.Name, LevelActionName, StringComparison.OrdinalIgnoreCase);
 

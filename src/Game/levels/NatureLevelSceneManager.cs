@@ -38,7 +38,7 @@ public class NatureLevelSceneManager : LevelSceneManager
     /// <summary>Shows the level's fail view as the only view, input blocked while it comes in, and fills it once it is on.</summary>
     public void OnGameFailed(MiniGameResult gameResult)
     {
-        var view = _natureLevel is { uiMode: NatureLevel.FailUiMode.FullScreen } ? viewLevelFailed : viewLevelFailedBottom;
+        var view = _natureLevel is { uiMode: NatureLevel.FailUiMode.BottomOverlay } ? viewLevelFailedBottom : viewLevelFailed;
         if (!IsAlive(view))
         {
             Log.Warning($"The level scene has no fail view for level '{_natureLevel?.Name}'.");

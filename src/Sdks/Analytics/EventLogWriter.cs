@@ -7,8 +7,8 @@ namespace Nature.Sdks.Analytics;
 
 /// <summary>
 /// Appends events to a JSON-lines file on a thread of its own, so the main thread never waits for
-/// the disk. The queue is a fixed ring: when the writer falls behind, new events are dropped with
-/// one warning per overflow. Queuing allocates nothing (parameter arrays come from a pool and go
+/// the disk. The queue is a ring that grows up to its capacity: when the writer falls behind that
+/// far, new events are dropped with one warning per overflow. Queuing allocates nothing (parameter arrays come from a pool and go
 /// back once written), so a long session makes no garbage on the main thread. The file is rotated
 /// at a size cap, keeping a few older files. A folder that cannot be written is one warning;
 /// every event is dropped from then on.
@@ -27,7 +27,8 @@ internal sealed class EventLogWriter
     private static readonly JsonEncodedText StringType = JsonEncodedText.Encode("string");
 
     private readonly object _gate = new();
-    private readonly LoggedEvent[] _ring;
+    private readonly int _capacity;
+    private LoggedEvent[] _ring;
     private readonly List<(long Sequence, TaskCompletionSource Done)> _flushes = new();
     private readonly List<TaskCompletionSource> _due = new();
     private readonly string _path;
@@ -51,7 +52,8 @@ internal sealed class EventLogWriter
         _path = path;
         _maxBytes = maxBytes;
         _keepFiles = keepFiles;
-        _ring = new LoggedEvent[capacity];
+        _capacity = capacity;
+        _ring = new LoggedEvent[Math.Min(capacity, 256)];
         _json = new Utf8JsonWriter(_buffer);
         _worker = new Thread(Run) { IsBackground = true, Name = "Analytics event log" };
         _worker.Start();
@@ -69,6 +71,7 @@ internal sealed class EventLogWriter
         var warn = false;
         lock (_gate)
         {
+            if (_count == _ring.Length && _ring.Length < _capacity) Grow();
             if (_broken || _stopping || _count == _ring.Length)
             {
                 warn = !_broken && !_stopping && !_overflowWarned;
@@ -84,7 +87,16 @@ internal sealed class EventLogWriter
             }
         }
         Return(e.Parameters);
-        if (warn) Log.Warning($"Analytics event log queue is full ({_ring.Length} events); events are dropped until the writer catches up.");
+        if (warn) Log.Warning($"Analytics event log queue is full ({_capacity} events); events are dropped until the writer catches up.");
+    }
+
+    // Under the gate: a burst larger than any before doubles the ring, up to the capacity.
+    private void Grow()
+    {
+        var next = new LoggedEvent[Math.Min(_capacity, 2 * _ring.Length)];
+        for (var i = 0; i < _count; i++) next[i] = _ring[(_head + i) % _ring.Length];
+        _ring = next;
+        _head = 0;
     }
 
     /// <summary>Asks the writer to push what it has written to the disk; the task ends when it has.</summary>

@@ -78,7 +78,7 @@ public static class GameServices
                     foreach (var (board, value) in scores)
                         if (value is JsonValue v && v.TryGetValue<long>(out var n)) Scores[board] = n;
             }
-            catch (Exception ex) when (ex is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+            catch (Exception ex) when (ex is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
             {
                 // Kept aside rather than overwritten by the next save.
                 Log.Warning($"[GameServices] {FileName} cannot be read ({ex.Message}); it is kept as {FileName}.bad and a new one begins.");

@@ -10,22 +10,27 @@ namespace Nature.Game.Tests.Blockout;
 
 public sealed class EffectsAndFadesTests
 {
-    [Fact]
-    public void FlashRed_blinks_its_sprite_between_0_3_and_0_7_alpha()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void FlashRed_blinks_its_sprite_between_0_3_and_0_7_alpha(float startAlpha)
     {
         using var host = TestHost.Create();
         var o = new SceneObject("warn");
         var sprite = o.AddComponent<SpriteRenderer>();
-        sprite.color = new Color(1f, 0f, 0f, 0.5f);
+        sprite.color = new Color(1f, 0f, 0f, startAlpha);
         o.AddComponent<flashRed>();
         var seen = new List<float>();
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 400; i++)
         {
             host.Step();
             seen.Add(sprite.color.A);
         }
-        Assert.InRange(seen.Min(), 0.28f, 0.31f);
-        Assert.InRange(seen.Max(), 0.69f, 0.72f);
+        // Once it has reached the band it stays in it and goes from end to end.
+        var blinking = seen.Skip(200).ToList();
+        Assert.InRange(blinking.Min(), 0.28f, 0.31f);
+        Assert.InRange(blinking.Max(), 0.69f, 0.72f);
         Assert.Equal((1f, 0f, 0f), (sprite.color.R, sprite.color.G, sprite.color.B));
     }
 

@@ -42,8 +42,6 @@ public sealed class LevelTextTests
     {
         Assert.Null(LevelText.Parse(line, out var error));
         Assert.Contains(expected, error);
-        Assert.False(LevelText.TryParse(line, out _, out var again));
-        Assert.Equal(error, again);
     }
 
     [Fact]

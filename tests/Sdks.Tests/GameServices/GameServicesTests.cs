@@ -38,15 +38,19 @@ public sealed class GameServicesTests
         }
     }
 
-    [Fact]
-    public void A_damaged_file_is_kept_aside_and_a_new_one_begins()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"scores\": {\"blockout\": 9, \"blockout\": 7}}")]
+    [InlineData("{\"player\": \"A\", \"player\": \"B\"}")]
+    public void A_damaged_file_is_kept_aside_and_a_new_one_begins(string damaged)
     {
         using var host = TestHost.Create();
         var path = Path.Combine(host.DataPath, Services.FileName);
-        File.WriteAllText(path, "{ not json");
+        File.WriteAllText(path, damaged);
         Services.SignIn();
         Assert.Single(host.Warnings, w => w.Contains("cannot be read", StringComparison.Ordinal));
-        Assert.Equal("{ not json", File.ReadAllText(path + ".bad"));
+        Assert.Equal(damaged, File.ReadAllText(path + ".bad"));
         Services.ReportScore("blockout", 2);
         Assert.Contains("\"blockout\":2", File.ReadAllText(path));
     }
