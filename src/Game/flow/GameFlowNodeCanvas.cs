@@ -71,15 +71,19 @@ public class GameFlowNodeCanvas : GameFlowBase
     public string KeyVersion => gameFlowId + ".flow.v";
 
     /// <summary>Deletes the stored progress (also the keys older versions wrote) and saves at once.</summary>
-    public void ClearProgress()
+    public virtual void ClearProgress()
     {
-        PersistentStore.DeleteKey(KeyChapter);
-        PersistentStore.DeleteKey(KeyAction);
-        PersistentStore.DeleteKey(KeyLevel);
-        PersistentStore.DeleteKey(KeyVersion);
-        PersistentStore.DeleteKey(gameFlowId + ".flow.s");
-        PersistentStore.DeleteKey(gameFlowId + ".flow.st");
+        DeleteProgressKeys(gameFlowId);
         SaveStore();
+    }
+
+    /// <summary>Every progress key a flow under <paramref name="id"/> ever wrote.</summary>
+    protected static void DeleteProgressKeys(string id)
+    {
+        foreach (var suffix in new[] { ".flow.c", ".flow.a", ".flow.l", ".flow.v", ".flow.s", ".flow.st" })
+        {
+            PersistentStore.DeleteKey(id + suffix);
+        }
     }
 
     // ---- Driver hooks ----
@@ -154,22 +158,29 @@ public class GameFlowNodeCanvas : GameFlowBase
         SaveStore();
     }
 
-    protected virtual GAMEFLOW_PROGRESS OnRetrieveProgress()
+    protected virtual GAMEFLOW_PROGRESS OnRetrieveProgress() => ReadProgress(gameFlowId, "stored progress");
+
+    /// <summary>
+    /// The progress a flow under <paramref name="id"/> stored; <paramref name="what"/> names it in the
+    /// warning when it is out of range, as a damaged store must not send the flow to a chapter that
+    /// cannot exist.
+    /// </summary>
+    protected GAMEFLOW_PROGRESS ReadProgress(string id, string what)
     {
+        var fresh = new GAMEFLOW_PROGRESS();
         var p = new GAMEFLOW_PROGRESS
         {
-            chapter = PersistentStore.GetInt(KeyChapter, 0),
-            action = PersistentStore.GetInt(KeyAction, -1),
-            level = PersistentStore.GetInt(KeyLevel, -1),
-            version = PersistentStore.GetInt(KeyVersion, version),
+            chapter = PersistentStore.GetInt(id + ".flow.c", fresh.chapter),
+            action = PersistentStore.GetInt(id + ".flow.a", fresh.action),
+            level = PersistentStore.GetInt(id + ".flow.l", fresh.level),
+            version = PersistentStore.GetInt(id + ".flow.v", version),
         };
-        // A damaged store must not send the flow to a chapter that cannot exist.
         if (p.chapter < 0 || p.action < -1 || p.level < -1)
         {
-            Log.Warning($"Game flow '{gameFlowId}': stored progress (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
-            p.chapter = 0;
-            p.action = -1;
-            p.level = -1;
+            Log.Warning($"Game flow '{gameFlowId}': {what} (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
+            p.chapter = fresh.chapter;
+            p.action = fresh.action;
+            p.level = fresh.level;
         }
         return p;
     }
