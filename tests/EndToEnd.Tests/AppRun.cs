@@ -76,6 +76,18 @@ internal sealed class AppRun : IDisposable
         }
     }
 
+    /// <summary>Waits for screenshots at <paramref name="shot"/> until one shows what <paramref name="seen"/> looks for (30 s at most).</summary>
+    public void WaitForShot(string shot, Func<Screenshot, bool> seen, string failure)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            WaitForLine("Screenshot saved");
+            if (seen(Screenshot.Load(shot))) return;
+            Assert.True(DateTime.UtcNow < deadline, failure + ". Output:\n" + Output);
+        }
+    }
+
     private void Add(string? line)
     {
         if (line is null) return;

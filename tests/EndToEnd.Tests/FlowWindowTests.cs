@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>The flow scene's test chapter played in a real window by clicks, and its end kept across a restart.</summary>
@@ -28,18 +26,20 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
         {
             app.WaitForLine("Scene 'flow_test_scene' loaded.");
             // The transition panel (#1F3A2B) fades off the story scene's background (#335C45); until it
-            // has gone it takes the clicks.
-            WaitForShot(app, s => s.Mean(40, 40) is { R: >= 0x31, G: >= 0x59 }, "the transition panel never went");
-            Click(ButtonX, ContinueY);
+            // has switched off it takes the clicks, so wait for the plain background and one more shot.
+            app.WaitForShot(Shot, s => s.Mean(40, 40) is { R: > 0x32, G: > 0x5B }, "the transition panel never went");
+            app.WaitForLine("Screenshot saved");
+            x.Click(ButtonX, ContinueY);
             // The view's dark panel over the middle of the scene.
-            WaitForShot(app, s => s.Mean(ButtonX, 470).G < 0x30, "the view never showed");
-            Click(ButtonX, ViewOkY);
+            app.WaitForShot(Shot, s => s.Mean(ButtonX, 470).G < 0x30, "the view never showed");
+            app.WaitForLine("Screenshot saved");
+            x.Click(ButtonX, ViewOkY);
             app.WaitForLine("Scene 'level' loaded.");
             var deadline = DateTime.UtcNow.AddSeconds(30);
             while (!app.Output.Contains("Game flow 'flow_test' complete.", StringComparison.Ordinal))
             {
                 Assert.True(DateTime.UtcNow < deadline, "the level did not end. Output:\n" + app.Output);
-                Click(GlowX, GlowY);
+                x.Click(GlowX, GlowY);
                 app.WaitForLine("Screenshot saved");
                 app.WaitForLine("Screenshot saved");
             }
@@ -53,30 +53,4 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
-
-    private void WaitForShot(AppRun app, Func<Screenshot, bool> seen, string failure)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            app.WaitForLine("Screenshot saved");
-            if (seen(Screenshot.Load(Shot))) return;
-            Assert.True(DateTime.UtcNow < deadline, failure);
-        }
-    }
-
-    private void Click(int px, int py) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
-    }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>The real App in a real window under Xvfb, checked by what its screenshots show.</summary>
@@ -84,8 +82,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         var leaf = s.Mean(446, 91, half: 3);
         Assert.True(leaf.G > leaf.R + 40 && leaf.G > leaf.B + 40, $"the leaf is {leaf}");
 
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{ButtonX}", $"{ButtonY}",
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        x.Click(ButtonX, ButtonY);
         app.WaitForLine("Showcase: beep (1)");
     }
 
@@ -99,9 +96,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         var before = Screenshot.Load(Shot).Mean(CubeX, CubeY);
         Assert.True(before.R > 2 * before.B, $"cube before the click is {before}");
 
-        // Press and release a few frames apart, as a person would.
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{CubeX}", $"{CubeY}",
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        x.Click(CubeX, CubeY);
         app.WaitForLine("Showcase: Cube clicked (1)");
         app.WaitForLine("Screenshot saved");
         app.WaitForLine("Screenshot saved");
@@ -116,7 +111,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         using var app = AppRun.Start(
             ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
         app.WaitForLine("Screenshot saved");
-        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "key", "Escape", "windowsize", "%1", "600", "700");
+        x.Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "key", "Escape", "windowsize", "%1", "600", "700");
         // Frames keep coming after Escape, and soon at the new size.
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (true)
@@ -126,17 +121,6 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
             if ((s.Width, s.Height) == (600, 700)) break;
             Assert.True(DateTime.UtcNow < deadline, $"still {s.Width}x{s.Height}");
         }
-    }
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
     }
 
     private static bool Near(float value, int expected) => Math.Abs(value - expected) <= 4;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>The UI gallery in a real window: panels shown by clicks, a view closed by Escape.</summary>
@@ -34,41 +32,15 @@ public sealed class UiGalleryWindowTests(XServer x) : IDisposable
         var before = Screenshot.Load(Shot).Mean(PopPanelX, PopRowY);
         Assert.True(Near(before, Slot), $"the hidden panel's slot is {before}");
 
-        Click(PopShowX, PopRowY);
-        WaitForShot(app, s => Near(s.Mean(PopPanelX, PopRowY), Red1), "the pop panel to show");
+        x.Click(PopShowX, PopRowY);
+        app.WaitForShot(Shot, s => Near(s.Mean(PopPanelX, PopRowY), Red1), "the pop panel to show");
 
-        Click(OpenViewX, OpenViewY);
-        WaitForShot(app, s => Near(s.Mean(ViewX, ViewY), Green0), "the view to open");
-        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
-        WaitForShot(app, s => !Near(s.Mean(ViewX, ViewY), Green0), "the view to close");
+        x.Click(OpenViewX, OpenViewY);
+        app.WaitForShot(Shot, s => Near(s.Mean(ViewX, ViewY), Green0), "the view to open");
+        x.Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
+        app.WaitForShot(Shot, s => !Near(s.Mean(ViewX, ViewY), Green0), "the view to close");
         // Closing the view left the panel as it was.
         Assert.True(Near(Screenshot.Load(Shot).Mean(PopPanelX, PopRowY), Red1));
-    }
-
-    private void WaitForShot(AppRun app, Func<Screenshot, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            app.WaitForLine("Screenshot saved");
-            if (condition(Screenshot.Load(Shot))) return;
-            Assert.True(DateTime.UtcNow < deadline, $"gave up waiting for {what}");
-        }
-    }
-
-    private void Click(int px, int py) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
     }
 
     private static bool Near((float R, float G, float B) c, (int R, int G, int B) e) =>

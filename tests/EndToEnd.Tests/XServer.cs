@@ -56,6 +56,23 @@ public sealed class XServer : IDisposable
     /// <summary>True when a window can be tested; otherwise see <see cref="WindowTestGate"/>.</summary>
     public bool Ready(string test) => WindowTestGate.Ready(test, Display, Reason);
 
+    /// <summary>Runs xdotool against this server and fails the test when it fails.</summary>
+    public void Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(info)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
+        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
+    }
+
+    /// <summary>Presses and releases the left button at a pixel of the game's window, a few frames apart as a person would.</summary>
+    public void Click(int px, int py) =>
+        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
+            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+
     public void Dispose()
     {
         if (_process is { HasExited: false }) _process.Kill();

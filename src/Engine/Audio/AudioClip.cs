@@ -44,7 +44,7 @@ public sealed class AudioClip : Asset
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            bytes = ContentFile.ReadCapped(fullPath, resourcePath, "", ContentFile.MaxSoundBytes, "sound files");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

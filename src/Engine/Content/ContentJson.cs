@@ -20,7 +20,7 @@ internal static class ContentJson
         byte[] bytes;
         try
         {
-            bytes = ReadCapped(fullPath, file);
+            bytes = ContentFile.ReadCapped(fullPath, file, "$", MaxFileBytes, "content files");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -118,16 +118,6 @@ internal static class ContentJson
 
     /// <summary>Bad values are quoted only in part: a message must stay one readable line.</summary>
     public static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
-
-    private static byte[] ReadCapped(string fullPath, string file)
-    {
-        using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileBytes)
-            throw new ContentException(file, "$", $"the file is {stream.Length} bytes; content files are limited to {MaxFileBytes}");
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
 
     public static string Property(string path, string name) =>
         IsIdentifier(name) ? $"{path}.{Shorten(name)}" : $"{path}['{Shorten(name)}']";

@@ -186,7 +186,7 @@ internal sealed class ResourceCache : IHostSystem
             case Kind.Text:
                 try
                 {
-                    return new TextAsset(File.ReadAllBytes(file)) { Name = Path.GetFileName(path), ResourcePath = path };
+                    return new TextAsset(ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "text files")) { Name = Path.GetFileName(path), ResourcePath = path };
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
@@ -229,7 +229,8 @@ internal sealed class ResourceCache : IHostSystem
         }
         catch (TargetInvocationException ex) when (ex.InnerException is ContentException inner)
         {
-            throw inner;
+            // Loaders know the resource path only; the message names the file like every other content error.
+            throw new ContentException(relative, "$", inner.Problem, inner);
         }
         catch (TargetInvocationException ex)
         {

@@ -60,12 +60,20 @@ public static class Log
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // A pipe planted there would stop the game on opening, a link would send the lines elsewhere.
+            if (FileKind.NotRegular(path) is { } kind) throw new IOException($"it is {kind}, not a regular file");
             writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Warning($"Log file {path} cannot be written: {ex.Message}");
         }
+        UseWriter(writer, path);
+    }
+
+    /// <summary>Lines go to <paramref name="writer"/> (none: to the console only) from now on.</summary>
+    internal static void UseWriter(StreamWriter? writer, string path)
+    {
         lock (Gate)
         {
             Dispose(_file);

@@ -108,6 +108,12 @@ public sealed class KeyValueStore : IHostSystem
         {
             _buffer.ResetWrittenCount();
             StoreFormat.Write(_values, _buffer);
+            if (_buffer.WrittenCount > MaxFileBytes)
+            {
+                // The next start would refuse it as damage, and the one after that its backup too.
+                ReportFailure("checking its size", new IOException($"it would be {_buffer.WrittenCount} bytes, more than a store holds ({MaxFileBytes})"));
+                return false;
+            }
             var stage = "creating the data folder";
             try
             {

@@ -31,6 +31,10 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     [RuntimeOnly]
     protected bool _inTransition;
 
+    // Counts the tasks taken on, so that a task started from inside the previous one's callback
+    // (a chapter reloading after a failure) is not cleared along with the one that ended.
+    private int _taskSerial;
+
     /// <summary>Raised when any task starts.</summary>
     public event Action<FlowTask>? onStartedTask;
 
@@ -81,6 +85,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
         HandleBlockInput(true);
         AfterPanelShown(() =>
         {
+            _taskSerial++;
             _runningCompleteEvent = completeEvent;
             _runningId = levelId;
             _levelScene = sceneHandler;
@@ -107,6 +112,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
         HandleBlockInput(true);
         AfterPanelShown(() =>
         {
+            _taskSerial++;
             _runningId = sceneId;
             _runningCompleteEvent = completeEvent;
             // The scene may have changed while the panel animated.
@@ -119,6 +125,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     /// <summary>Creates view <paramref name="viewId"/> from <paramref name="resourceFolder"/> over the current scene.</summary>
     public void StartViewTask(string viewId, string viewVariable, string resourceFolder, Action<FlowTaskResult>? completeEvent)
     {
+        _taskSerial++;
         _runningCompleteEvent = completeEvent;
         _runningId = viewId;
         _inTransition = true;
@@ -165,19 +172,19 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     public virtual void OnTaskComplete(FlowTask task, FlowTaskResult result)
     {
         _lastResult = result;
+        var serial = _taskSerial;
         InvokeRunningCallback(result);
         onEndedTask?.Invoke(task, result);
-        _runningId = "";
-        _levelScene = "";
+        ClearRunning(serial);
     }
 
     /// <summary>A task that could not run: the caller gets the error; the panel stays up until the next task starts.</summary>
     public virtual void OnTaskError(FlowTaskResult result)
     {
         _lastResult = result;
+        var serial = _taskSerial;
         InvokeRunningCallback(result);
-        _runningId = "";
-        _levelScene = "";
+        ClearRunning(serial);
     }
 
     /// <summary>The resources folder level templates are looked up in.</summary>
@@ -207,6 +214,13 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
                 OnTaskError(new FlowTaskResult { id = taskId, succeeded = false, error = "Scene for [" + taskId + "] could not be loaded" });
             }
         };
+    }
+
+    private void ClearRunning(int serial)
+    {
+        if (serial != _taskSerial) return;
+        _runningId = "";
+        _levelScene = "";
     }
 
     // Cleared before the call, so a task that reports twice reaches its caller once.

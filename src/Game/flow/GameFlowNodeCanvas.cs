@@ -71,15 +71,19 @@ public class GameFlowNodeCanvas : GameFlowBase
     public string KeyVersion => gameFlowId + ".flow.v";
 
     /// <summary>Deletes the stored progress (also the keys older versions wrote) and saves at once.</summary>
-    public void ClearProgress()
+    public virtual void ClearProgress()
     {
-        PersistentStore.DeleteKey(KeyChapter);
-        PersistentStore.DeleteKey(KeyAction);
-        PersistentStore.DeleteKey(KeyLevel);
-        PersistentStore.DeleteKey(KeyVersion);
-        PersistentStore.DeleteKey(gameFlowId + ".flow.s");
-        PersistentStore.DeleteKey(gameFlowId + ".flow.st");
+        DeleteProgressKeys(gameFlowId);
         SaveStore();
+    }
+
+    /// <summary>Every progress key a flow under <paramref name="id"/> ever wrote.</summary>
+    protected static void DeleteProgressKeys(string id)
+    {
+        foreach (var suffix in new[] { ".flow.c", ".flow.a", ".flow.l", ".flow.v", ".flow.s", ".flow.st" })
+        {
+            PersistentStore.DeleteKey(id + suffix);
+        }
     }
 
     // ---- Driver hooks ----
@@ -154,22 +158,29 @@ public class GameFlowNodeCanvas : GameFlowBase
         SaveStore();
     }
 
-    protected virtual GAMEFLOW_PROGRESS OnRetrieveProgress()
+    protected virtual GAMEFLOW_PROGRESS OnRetrieveProgress() => ReadProgress(gameFlowId, "stored progress");
+
+    /// <summary>
+    /// The progress a flow under <paramref name="id"/> stored; <paramref name="what"/> names it in the
+    /// warning when it is out of range, as a damaged store must not send the flow to a chapter that
+    /// cannot exist.
+    /// </summary>
+    protected GAMEFLOW_PROGRESS ReadProgress(string id, string what)
     {
+        var fresh = new GAMEFLOW_PROGRESS();
         var p = new GAMEFLOW_PROGRESS
         {
-            chapter = PersistentStore.GetInt(KeyChapter, 0),
-            action = PersistentStore.GetInt(KeyAction, -1),
-            level = PersistentStore.GetInt(KeyLevel, -1),
-            version = PersistentStore.GetInt(KeyVersion, version),
+            chapter = PersistentStore.GetInt(id + ".flow.c", fresh.chapter),
+            action = PersistentStore.GetInt(id + ".flow.a", fresh.action),
+            level = PersistentStore.GetInt(id + ".flow.l", fresh.level),
+            version = PersistentStore.GetInt(id + ".flow.v", version),
         };
-        // A damaged store must not send the flow to a chapter that cannot exist.
         if (p.chapter < 0 || p.action < -1 || p.level < -1)
         {
-            Log.Warning($"Game flow '{gameFlowId}': stored progress (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
-            p.chapter = 0;
-            p.action = -1;
-            p.level = -1;
+            Log.Warning($"Game flow '{gameFlowId}': {what} (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
+            p.chapter = fresh.chapter;
+            p.action = fresh.action;
+            p.level = fresh.level;
         }
         return p;
     }
@@ -283,35 +294,15 @@ public class GameFlowNodeCanvas : GameFlowBase
     }
 
     /// <summary>The copy of the current chapter, begun just after its last completed level action.</summary>
-    protected ActionListPlayer PrepareByLevelProgress(GAMEFLOW_PROGRESS progress)
-    {
-        var copy = CreateActiveActionList(_chapters[progress.chapter], true);
-        var actions = copy.actionList.actions;
-        var n = progress.level;
-        while (n > 0 && actions.Count > 0)
-        {
-            if (IsLevelAction(actions[0]) && IsActionEnabled(actions[0])) n--;
-            actions.RemoveAt(0);
-        }
-        return copy;
-    }
+    protected ActionListPlayer PrepareByLevelProgress(GAMEFLOW_PROGRESS progress) =>
+        CopyAfterCompleted(progress.chapter, progress.level, IsLevelAction);
 
     /// <summary>
     /// The copy of the current chapter, begun after its completed tasks: the stored count is taken as
     /// the number of flow actions already played (actions that are no flow tasks ahead of them go too).
     /// </summary>
-    protected ActionListPlayer PrepareByActionProgress(GAMEFLOW_PROGRESS progress)
-    {
-        var copy = CreateActiveActionList(_chapters[progress.chapter], true);
-        var actions = copy.actionList.actions;
-        var n = progress.action;
-        while (n > 0 && actions.Count > 0)
-        {
-            if (actions[0] is FlowActionTask && IsActionEnabled(actions[0])) n--;
-            actions.RemoveAt(0);
-        }
-        return copy;
-    }
+    protected ActionListPlayer PrepareByActionProgress(GAMEFLOW_PROGRESS progress) =>
+        CopyAfterCompleted(progress.chapter, progress.action, static a => a is FlowActionTask);
 
     /// <summary>After a (re)load a chapter may only begin at a level or scene action.</summary>
     protected void PrepareActionListStart(ActionListPlayer player)
@@ -354,6 +345,20 @@ public class GameFlowNodeCanvas : GameFlowBase
         IsAlive(_current) ? _current.actionList.RunningAction as FlowActionTask : null;
 
     // ---- Internals ----
+
+    /// <summary>The active copy of a chapter with its actions removed up to and including the <paramref name="completed"/>-th enabled one that <paramref name="counts"/>.</summary>
+    private ActionListPlayer CopyAfterCompleted(int chapter, int completed, Func<ActionTask, bool> counts)
+    {
+        var copy = CreateActiveActionList(_chapters[chapter], true);
+        var actions = copy.actionList.actions;
+        var n = completed;
+        while (n > 0 && actions.Count > 0)
+        {
+            if (counts(actions[0]) && IsActionEnabled(actions[0])) n--;
+            actions.RemoveAt(0);
+        }
+        return copy;
+    }
 
     private static bool IsLevelAction(ActionTask action) => string.Equals(action.Name, LevelActionName, StringComparison.OrdinalIgnoreCase);
 

@@ -40,6 +40,17 @@ public class NatureGameFlow : GameFlowNodeCanvas
         return base.OnRetrieveProgress();
     }
 
+    /// <summary>
+    /// Also forgets the progress of the older flow ids: it would otherwise be taken over again at
+    /// the next start, as if the clearing had never happened.
+    /// </summary>
+    public override void ClearProgress()
+    {
+        DeleteProgressKeys(LEGACY_FLOW_ID);
+        DeleteProgressKeys(LEGACY_ALT_FLOW_ID);
+        base.ClearProgress();
+    }
+
     /// <summary>Chapter and text scenes get no interstitial: they are the calm moments of the story.</summary>
     private static bool InStoryTextScene()
     {
@@ -49,24 +60,11 @@ public class NatureGameFlow : GameFlowNodeCanvas
 
     /// <summary>
     /// A record read from an older flow's keys, which stay in place; the next store writes ours. The
-    /// older keys get the same range check as our own, so a damaged one starts the game over
-    /// instead of sending the flow to a chapter that cannot exist.
+    /// older keys get the same range check as our own.
     /// </summary>
     private GAMEFLOW_PROGRESS Migrate(string id)
     {
-        var fresh = new GAMEFLOW_PROGRESS();
-        var p = new GAMEFLOW_PROGRESS
-        {
-            chapter = PersistentStore.GetInt(id + ".flow.c", fresh.chapter),
-            action = PersistentStore.GetInt(id + ".flow.a", fresh.action),
-            level = PersistentStore.GetInt(id + ".flow.l", fresh.level),
-            version = PersistentStore.GetInt(id + ".flow.v", version),
-        };
-        if (p.chapter < 0 || p.action < -1 || p.level < -1)
-        {
-            Log.Warning($"Game flow '{gameFlowId}': progress saved under '{id}' (chapter {p.chapter}, action {p.action}, level {p.level}) is out of range; the flow starts over.");
-            return new GAMEFLOW_PROGRESS { version = version };
-        }
+        var p = ReadProgress(id, $"progress saved under '{id}'");
         Log.Info($"Game flow '{gameFlowId}': progress taken over from '{id}' (chapter {p.chapter}).");
         return p;
     }

@@ -44,6 +44,8 @@ public class ChaptersSceneManager : SceneTaskManager
         }
         var index = GetSceneParameterAsInt(-1);
         if (index < 0) Log.Error($"Chapter scene: the parameter '{GetSceneParameter()}' is not a chapter number; no chapter is shown.");
+        else if (rootChapters is not null && index >= rootChapters.ChildCount)
+            Log.Error($"Chapter scene: there is no picture for chapter {index} (chapters: {rootChapters.ChildCount}); no chapter is shown.");
         if (rootChapters is not null)
         {
             for (var i = 0; i < rootChapters.ChildCount; i++) rootChapters.GetChild(i).SceneObject.SetActive(i == index);

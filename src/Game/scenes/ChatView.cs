@@ -77,7 +77,13 @@ public class ChatView : ViewTaskManager
             child.SetActive(i == index);
             if (i == index) thread = child.GetComponent<ChatThread>();
         }
-        thread?.ActivateThread(this);
+        if (thread is null)
+        {
+            // Nothing would ever play and the view would wait for good: said once, naming the thread.
+            Log.Error($"Chat view: there is no thread with a {nameof(ChatThread)} at index {index} (threads: {rootThreads.ChildCount}); the view does not end.");
+            return;
+        }
+        thread.ActivateThread(this);
     }
 
     private void SetReplyButtons(bool shown)

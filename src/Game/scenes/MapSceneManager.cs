@@ -54,7 +54,12 @@ public class MapSceneManager : SceneTaskManager
                 if (i == c) map = child.GetComponent<MapManager>();
             }
         }
-        if (map is null) return;
+        if (map is null)
+        {
+            // The scene never ends without a map: said once, so a flow that stands still here is explained.
+            Log.Error($"Map scene: there is no map with a {nameof(MapManager)} for chapter {c} (maps: {maps?.ChildCount ?? 0}); the scene does not end.");
+            return;
+        }
         map.Init(p);
         if (p < 0)
         {

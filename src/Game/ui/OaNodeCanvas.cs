@@ -29,7 +29,8 @@ public class OaNodeCanvas : ObjectAnimationHandler
         if (!IsAlive(go)) yield break;
         var finished = false;
         RunGraph(go, _ => finished = true);
-        while (!finished) yield return WaitForEndOfFrame.Instance;
+        // A graph destroyed with its object never reports; the panel must not wait for it for ever.
+        while (!finished && IsAlive(go)) yield return WaitForEndOfFrame.Instance;
     }
 
     /// <summary>Starts the graph on <paramref name="go"/>; without one, reports false at once.</summary>

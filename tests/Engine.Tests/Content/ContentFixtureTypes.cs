@@ -94,7 +94,7 @@ internal sealed class CtData : Asset
     public string title = "";
     public CtData? next;
 
-    protected override void OnLoaded(Func<string, string, ContentException> fail)
+    protected internal override void OnLoaded(Func<string, string, ContentException> fail)
     {
         if (level < 0) throw fail("$.level", "level must be 0 or more");
     }

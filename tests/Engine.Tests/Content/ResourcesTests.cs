@@ -91,4 +91,24 @@ public sealed class ResourcesTests
         Assert.Contains("resource 'amb/x' is ambiguous: amb/x.json, amb/x.txt", host.Errors[1]);
         Assert.Equal("x", Resources.Load<TextAsset>("amb/x.txt")!.Text);
     }
+
+    [Theory]
+    [InlineData("texts/big.txt", false)]
+    [InlineData("sounds/big.wav", true)]
+    public void A_text_or_sound_over_its_size_limit_is_an_error_naming_the_file_and_nothing_is_read(string file, bool sound)
+    {
+        using var content = new ContentFolder().Write("resources/" + file, "");
+        var limit = sound ? ContentFile.MaxSoundBytes : ContentFile.MaxTextBytes;
+        // Sparse: the size is what counts, the disk holds nothing.
+        using (var f = File.OpenWrite(Path.Combine(content.Root, "resources", file))) f.SetLength(limit + 1L);
+        using var host = TestHost.Create(contentRoot: content.Root);
+
+        var path = Path.ChangeExtension(file, null);
+        var loaded = sound ? (EngineObject?)Resources.Load<Nature.Engine.Audio.AudioClip>(path) : Resources.Load<TextAsset>(path);
+
+        Assert.Null(loaded);
+        var error = Assert.Single(host.Errors);
+        Assert.True(error.Contains(file), error);
+        Assert.Contains($"the file is {limit + 1L} bytes", error);
+    }
 }

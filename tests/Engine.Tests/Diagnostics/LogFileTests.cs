@@ -14,7 +14,8 @@ public sealed class LogFileTests : IDisposable
     {
         if (!File.Exists(FullDisk)) return;
         using var host = TestHost.Create(dataPath: _dir);
-        Log.OpenFile(FullDisk);
+        // Opened here: the log itself refuses a device as its file.
+        Log.UseWriter(new StreamWriter(new FileStream(FullDisk, FileMode.Append, FileAccess.Write)) { AutoFlush = true }, FullDisk);
         try
         {
             for (var i = 0; i < 3; i++) Log.Info("a line the disk cannot take");
@@ -48,6 +49,55 @@ public sealed class LogFileTests : IDisposable
         var early = Array.FindIndex(lines, l => l.Contains("error: Scene list cannot be read: scenes/scenes.json", StringComparison.Ordinal));
         Assert.True(early >= 0, string.Join('\n', lines));
         Assert.True(early < Array.FindIndex(lines, l => l.EndsWith("after the file opened", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("link")]
+    [InlineData("folder")]
+    public void AnythingButARegularFileIsRefusedWithOneWarningAndLinesGoOnToTheConsole(string planted)
+    {
+        var file = Path.Combine(_dir, "logs", "nature.log");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var target = Path.Combine(_dir, "elsewhere.txt");
+        switch (planted)
+        {
+            case "pipe":
+                if (!OperatingSystem.IsLinux()) return;
+                // Opening a pipe nobody reads waits for ever: the test would hang rather than fail.
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", file)) mk.WaitForExit();
+                break;
+            case "device":
+                if (!OperatingSystem.IsLinux()) return;
+                // Copying a device node takes the right to make one; without it there is nothing to test.
+                using (var cp = System.Diagnostics.Process.Start("cp", ["-a", "/dev/null", file])) cp.WaitForExit();
+                if (!File.Exists(file)) return;
+                break;
+            case "link":
+                File.WriteAllText(target, "");
+                File.CreateSymbolicLink(file, target);
+                break;
+            case "folder":
+                Directory.CreateDirectory(file);
+                break;
+        }
+
+        using var capture = Log.Capture();
+        Log.OpenFile(file);
+        try
+        {
+            Log.Info("a line after the refusal");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        var warning = Assert.Single(capture.Texts(LogKind.Warning));
+        Assert.StartsWith($"Log file {file} cannot be written", warning);
+        Assert.Contains("a line after the refusal", capture.Texts(LogKind.Log));
+        if (planted == "link") Assert.Equal("", File.ReadAllText(target));
     }
 
     [Fact]

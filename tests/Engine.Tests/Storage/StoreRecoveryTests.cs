@@ -108,6 +108,30 @@ public sealed class StoreRecoveryTests
     }
 
     [Fact]
+    public void AStoreTooLargeToLoadAgainIsNotSavedAndBothFilesStayAsTheyWere()
+    {
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
+        var (main, backup) = (File.ReadAllBytes(folder.File), File.ReadAllBytes(folder.Backup));
+        folder.Run(h =>
+        {
+            // Three bytes or more a character, however the format writes it.
+            PersistentStore.SetString("huge", new string('€', KeyValueStore.MaxFileBytes / 3 + 1));
+            Assert.False(PersistentStore.Save());
+            Assert.False(PersistentStore.Save());
+            Assert.Contains("more than a store holds", Assert.Single(h.Warnings));
+        });
+
+        Assert.Equal(main, File.ReadAllBytes(folder.File));
+        Assert.Equal(backup, File.ReadAllBytes(folder.Backup));
+        folder.Run(h =>
+        {
+            Assert.Equal(2, PersistentStore.GetInt("v"));
+            Assert.Empty(h.Errors);
+        });
+    }
+
+    [Fact]
     public void BothFilesDamagedGiveAnEmptyStoreAndKeepBothAside()
     {
         using var folder = new StoreFolder();

@@ -6,7 +6,7 @@ namespace Nature.Game.Tests.Core;
 
 public class BootTests
 {
-    // Child specs: "A" a service, "-" a child without a service, "A:off" an inactive child,
+    // Children as written in the rows: "A" a service, "-" a child without a service, "A:off" an inactive child,
     // "A:false" OnInitialize answers false, "A:throw" OnInitialize throws.
     public static TheoryData<string[], string, string> Compositions => new()
     {

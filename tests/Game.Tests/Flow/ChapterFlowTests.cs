@@ -248,4 +248,18 @@ public class ChapterFlowTests
         Assert.Contains(f.Host.Errors, e => e.Contains("failed at action 1 'Load View  gone'", StringComparison.Ordinal));
         Assert.Equal("S:story", Label(f.Started[^1]));
     }
+    [Fact]
+    public void A_chapter_reloaded_at_once_after_a_failure_keeps_retrying_the_failing_level()
+    {
+        using var f = new FlowFixture();
+        var flow = f.Driver([Level("a"), new LoadLevelTask { levelId = "b", sceneName = "nowhere" }]);
+        var a = f.Next();
+        f.Host.StepSeconds(2f);
+        Finish(a);
+        // The first failure reloads at once, inside the failed task's report; every later attempt waits its second.
+        f.Host.StepSeconds(3.5f);
+        var attempts = f.Host.Errors.Count(e => e.Contains("'Load Level b'", StringComparison.Ordinal));
+        Assert.InRange(attempts, 3, 5);
+        Assert.Equal(1, flow.GetChapterLevelIndex());
+    }
 }

@@ -123,6 +123,24 @@ public class NatureGameFlowTests
     }
 
     [Theory]
+    [InlineData("gameflow")]
+    [InlineData("alt_flow")]
+    public void Clearing_progress_forgets_the_older_ids_too_so_the_next_start_begins_afresh(string older)
+    {
+        using var f = new StoryFixture();
+        Legacy(older, 2, action: 0);
+        var flow = Game(f, Chapters(3));
+        Assert.Equal(2, flow.GetChapterIndex());
+
+        flow.ClearProgress();
+        Assert.False(PersistentStore.HasKey(older + ".flow.c"));
+        flow.StartFlow();
+        f.Host.Step();
+
+        Assert.Equal(0, flow.GetChapterIndex());
+    }
+
+    [Theory]
     [InlineData("true", true, "Alt")]
     [InlineData("false", true, "Primary")]
     [InlineData("true", false, "Primary")]

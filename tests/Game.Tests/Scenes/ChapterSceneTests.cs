@@ -60,13 +60,15 @@ public class ChapterSceneTests
         }
     }
 
-    [Fact]
-    public void A_parameter_that_is_no_number_shows_no_chapter_and_says_so()
+    [Theory]
+    [InlineData("first", "'first' is not a chapter number")]
+    [InlineData("99", "no picture for chapter 99")]
+    public void A_parameter_that_names_no_chapter_shows_none_and_says_so(string parameter, string error)
     {
         using var f = new StoryFixture();
-        var scene = f.Scene<ChaptersSceneManager>("chapters", "first");
+        var scene = f.Scene<ChaptersSceneManager>("chapters", parameter);
 
         Assert.DoesNotContain(Enumerable.Range(0, scene.rootChapters!.ChildCount), i => scene.rootChapters.GetChild(i).SceneObject.ActiveSelf);
-        Assert.Contains(f.Host.Errors, e => e.Contains("'first'", StringComparison.Ordinal));
+        Assert.Contains(f.Host.Errors, e => e.Contains(error, StringComparison.Ordinal));
     }
 }

@@ -21,6 +21,16 @@ public class ChatTests
     }
 
     [Fact]
+    public void A_thread_index_beyond_the_threads_is_an_error_naming_it()
+    {
+        using var f = new StoryFixture();
+        var view = f.View<ChatView>("chat", "99");
+
+        Assert.DoesNotContain(Threads(view), t => t.SceneObject.ActiveSelf);
+        Assert.Contains("no thread with a ChatThread at index 99", Assert.Single(f.Host.Errors));
+    }
+
+    [Fact]
     public void A_thread_plays_to_its_reply_continues_with_the_chosen_picture_and_keeps_the_last_four_lines()
     {
         using var f = new StoryFixture();

@@ -59,6 +59,18 @@ public class MapSceneTests
     }
 
     [Fact]
+    public void A_chapter_without_a_map_is_an_error_naming_the_chapter()
+    {
+        using var f = new StoryFixture();
+        f.StartFlow(chapter: 5);
+        f.Scene<MapSceneManager>("map", "1");
+        f.Host.StepSeconds(3f);
+
+        Assert.Empty(f.Results);
+        Assert.Contains("no map with a MapManager for chapter 5", Assert.Single(f.Host.Errors));
+    }
+
+    [Fact]
     public void Opened_on_its_own_the_map_shows_its_test_chapter()
     {
         using var host = Nature.Testing.TestHost.Create();

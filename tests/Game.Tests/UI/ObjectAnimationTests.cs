@@ -221,4 +221,23 @@ public class ObjectAnimationTests
         host.Step();
         Assert.Equal(new[] { true }, results);
     }
+
+    [Fact]
+    public void A_graph_object_destroyed_while_its_graph_runs_ends_the_phase()
+    {
+        using var host = TestHost.Create();
+        var (panel, anim) = Panel<OaNodeCanvas>();
+        var graph = new SceneObject("Graph");
+        graph.AddComponent<BehaviourTreeOwner>().graph.Add(new WaitTask { seconds = 10f });
+        anim.showBehaviour = graph;
+        var results = new List<bool>();
+
+        panel.SetActiveAnimated(true, results.Add);
+        host.Step();
+        EngineObject.Destroy(graph);
+        host.Step(3);
+
+        Assert.Equal(new[] { true }, results);
+        Assert.Equal(AoState.Active, panel.GetState());
+    }
 }
