@@ -1,5 +1,6 @@
 using Nature.ChapterPlayer;
 using Nature.Engine;
+using Nature.Engine.Animation;
 using Nature.Game.Tests.Core;
 using Nature.Sdks.Ads;
 using Nature.Testing;
@@ -46,6 +47,8 @@ public sealed class ChapterZeroTests
         SceneManager.LoadScene("menu");
         var player = new ScriptedPlayer(game.Host, wrongAnswers: 1);
 
+        // The dog of the first level ends on its jump, through the trigger its game sets on completion.
+        player.PlayUntil(() => SceneObject.Find("Dog")?.GetComponent<Animator>()?.GetCurrentStateInfo(0).Name == "Awake");
         player.PlayUntil(() => SceneObject.FindFirstOfType<ChapterReviewView>() is not null);
         game.Host.Step(10);
 

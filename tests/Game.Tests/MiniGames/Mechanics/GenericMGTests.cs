@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nature.Engine;
+using Nature.Engine.Animation;
 using Nature.Engine.Audio;
 using Nature.Testing;
 using Qel.MiniGames;
@@ -184,5 +185,38 @@ public sealed class GenericMGTests
         var error = Assert.Single(host.Errors);
         Assert.Contains("'Game'", error);
         Assert.Contains("GenericMG.fillProgress", error);
+    }
+
+    [Fact]
+    public void The_state_machine_follows_start_action_and_idle_and_after_completion_idle_changes_nothing()
+    {
+        using var host = TestHost.Create(frameDelta: 0.1f);
+        var controller = new AnimatorController();
+        controller.parameters.Add(new AnimatorParameter { name = "active", type = AnimatorParameterType.Bool });
+        var layer = new AnimatorLayer { name = "Base", defaultState = "Sleep" };
+        foreach (var state in new[] { "Sleep", "Start", "Nudge", "Awake" }) layer.states.Add(new AnimatorState { name = state, loop = true });
+        controller.layers.Add(layer);
+        var dog = new SceneObject("Dog").AddComponent<Animator>();
+        dog.controller = controller;
+        var f = new MechanicFixture<GenericMG>();
+        (f.Template.animatorObject, f.Template.actionIncrement, f.Template.toIdleCooldown) = (dog, 0.5f, 0.3f);
+        (f.Template.animationStart, f.Template.animationIdle, f.Template.animationActive, f.Template.animationComplete) = ("Start", "Sleep", "Nudge", "Awake");
+        f.Template.animatorActiveVariable = "active";
+        f.Template.delayBeforeEnd = 5f;
+        f.Start();
+        host.Step(2);
+        Assert.Equal("Start", dog.GetCurrentStateInfo(0).Name);
+
+        host.Tap(Centre);
+        Assert.Equal(("Nudge", true), (dog.GetCurrentStateInfo(0).Name, dog.GetBool("active")));
+        host.StepSeconds(0.5f);
+        Assert.Equal(("Sleep", false), (dog.GetCurrentStateInfo(0).Name, dog.GetBool("active")));
+
+        // The completing action plays the complete state, then its own active state over it.
+        host.Tap(Centre);
+        Assert.Equal("Nudge", dog.GetCurrentStateInfo(0).Name);
+        Assert.Equal(1, f.Container.Count(StockVibration.Success));
+        host.StepSeconds(0.5f);
+        Assert.Equal(("Nudge", true), (dog.GetCurrentStateInfo(0).Name, dog.GetBool("active")));
     }
 }
