@@ -69,16 +69,16 @@ public sealed class XServer : IDisposable
     }
 
     /// <summary>
-    /// Presses and releases the left button at a pixel of the game's window, held a tenth of a second
-    /// as a person would: a press and release inside one frame can be lost by the window.
+    /// Presses and releases the left button at a pixel of the game's window, held as a person would:
+    /// a press and release inside one frame is not seen, and on a loaded machine frames come slowly.
     /// </summary>
     public void Click(int px, int py) =>
         Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            "sleep", Hold, "mousedown", "1", "sleep", Hold, "mouseup", "1");
 
-    /// <summary>Presses and releases a key in the focused game window, held for a few frames: a press and release between two frames is not seen.</summary>
+    /// <summary>Presses and releases a key in the focused game window, held as <see cref="Click"/> holds the button.</summary>
     public void Key(string key) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", key, "sleep", "0.15", "keyup", key);
+        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", key, "sleep", Hold, "keyup", key);
 
     /// <summary>
     /// Presses at the first point, moves through the others and releases at the last, pausing at
@@ -89,13 +89,15 @@ public sealed class XServer : IDisposable
         var args = new List<string> { "search", "--sync", "--name", "^Nature$" };
         for (var i = 0; i < points.Length; i++)
         {
-            args.AddRange(["mousemove", "--window", "%1", Pixel(points[i].X), Pixel(points[i].Y), "sleep", "0.1"]);
-            // Held still a moment first, so that the press lands where the pointer is.
-            if (i == 0) args.AddRange(["mousedown", "1", "sleep", "0.15"]);
+            args.AddRange(["mousemove", "--window", "%1", Pixel(points[i].X), Pixel(points[i].Y), "sleep", Hold]);
+            if (i == 0) args.AddRange(["mousedown", "1", "sleep", Hold]);
         }
-        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        args.AddRange(["mouseup", "1"]);
         Xdotool([.. args]);
     }
+
+    // Seconds a press, a release or a step of a drag is held: several frames even when frames are slow.
+    private const string Hold = "0.3";
 
     private static string Pixel(double v) => ((int)Math.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
