@@ -15,6 +15,8 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
     private const int PlayY = 420;
     private const int FirstLevelX = 105;
     private const int FirstLevelY = 250;
+    private const int ContinueX = 270;
+    private const int ContinueY = 817;
     // Inside the editor board's cell (0, 3).
     private const int EditorCellX = 60;
     private const int EditorCellY = 294;
@@ -100,11 +102,13 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
             ["--scene", "blockout-menu", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", Path.Combine(_dir, "data")],
             x.Display, x.AlsaConfig);
         // The menu fades in, the level list slides in, the board comes in: each click waits for what it clicks to be still.
-        var menu = app.WaitForStill(PlayX - 100, PlayY - 30, 200, 60, "the menu");
-        app.Retry(() => x.Click(PlayX, PlayY), s => !s.SameAs(menu, PlayX - 100, PlayY - 30, 200, 60), "the menu leaving");
+        // A pressed button only darkens: the effects looked for are the button gone from its place.
+        app.WaitForShot(s => IsGreenButton(s.Mean(PlayX - 100, PlayY)), "the play button");
+        app.WaitForStill(PlayX - 100, PlayY - 30, 200, 60, "the menu");
+        app.Retry(() => x.Click(PlayX, PlayY), s => !IsGreenButton(s.Mean(PlayX - 100, PlayY)), "the menu leaving");
         app.WaitForShot(s => IsLevelButton(s.Mean(FirstLevelX - 30, FirstLevelY + 25)), "the first level's button");
         app.WaitForStill(FirstLevelX - 50, FirstLevelY - 50, 100, 100, "the level list");
-        app.Retry(() => x.Click(FirstLevelX, FirstLevelY), s => !IsLevelButton(s.Mean(FirstLevelX - 30, FirstLevelY + 25)), "the level list leaving");
+        app.Retry(() => x.Click(FirstLevelX, FirstLevelY), s => !IsLevelButton(s.Mean(FirstLevelX - 30, FirstLevelY + 25)) && !IsGreenButton(s.Mean(ContinueX, ContinueY)), "the level list leaving");
         app.WaitForStill((int)BoardLeft, (int)(BoardBottom - 6 * Cell), (int)(6 * Cell), (int)(6 * Cell), "the board");
         return app;
     }
@@ -123,6 +127,9 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
         var (px, py) = vertical ? Pixel(node.x + 0.5, along) : Pixel(along, node.y + 0.5);
         return s.Mean((int)px, (int)py, half: 2);
     }
+
+    // The menu's play button and the level list's continue button.
+    private static bool IsGreenButton((float R, float G, float B) c) => c.G > c.R + 50 && c.G > c.B + 50;
 
     // The level buttons' grey.
     private static bool IsLevelButton((float R, float G, float B) c) => c.R is > 110 and < 190 && Math.Abs(c.R - c.G) < 15 && c.B >= c.R;
