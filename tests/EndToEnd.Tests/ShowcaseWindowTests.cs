@@ -65,8 +65,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         if (!x.Ready(nameof(The_UI_canvas_draws_its_panel_texts_leaf_and_button_and_the_button_beeps))) return;
         using var app = AppRun.Start(
             ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
-        app.WaitForLine("Screenshot saved");
-        var s = Screenshot.Load(Shot);
+        var s = app.NextShot();
 
         // The button's green fill beside its label, and the label's white letters inside it.
         var fill = s.Mean(ButtonX - 75, ButtonY, half: 3);
@@ -82,8 +81,7 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         var leaf = s.Mean(446, 91, half: 3);
         Assert.True(leaf.G > leaf.R + 40 && leaf.G > leaf.B + 40, $"the leaf is {leaf}");
 
-        x.Click(ButtonX, ButtonY);
-        app.WaitForLine("Showcase: beep (1)");
+        app.Retry(() => x.Click(ButtonX, ButtonY), "Showcase: beep (1)");
     }
 
     [Fact]
@@ -92,16 +90,11 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         if (!x.Ready(nameof(Clicking_the_cube_turns_it_blue))) return;
         using var app = AppRun.Start(
             ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
-        app.WaitForLine("Screenshot saved");
-        var before = Screenshot.Load(Shot).Mean(CubeX, CubeY);
+        var before = app.NextShot().Mean(CubeX, CubeY);
         Assert.True(before.R > 2 * before.B, $"cube before the click is {before}");
 
-        x.Click(CubeX, CubeY);
-        app.WaitForLine("Showcase: Cube clicked (1)");
-        app.WaitForLine("Screenshot saved");
-        app.WaitForLine("Screenshot saved");
-        var after = Screenshot.Load(Shot).Mean(CubeX, CubeY);
-        Assert.True(after.B > 2 * after.R, $"cube after the click is {after}");
+        app.Retry(() => x.Click(CubeX, CubeY), "Showcase: Cube clicked (1)");
+        app.WaitForShot(s => s.Mean(CubeX, CubeY) is var after && after.B > 2 * after.R, "the blue cube");
     }
 
     [Fact]
@@ -110,17 +103,10 @@ public sealed class ShowcaseWindowTests(XServer x) : IDisposable
         if (!x.Ready(nameof(Escape_does_not_close_the_window_and_a_resize_reaches_the_drawing))) return;
         using var app = AppRun.Start(
             ["--scene", "showcase", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--data-dir", DataDir], x.Display, x.AlsaConfig);
-        app.WaitForLine("Screenshot saved");
+        app.NextShot();
         x.Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "key", "Escape", "windowsize", "%1", "600", "700");
         // Frames keep coming after Escape, and soon at the new size.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            app.WaitForLine("Screenshot saved");
-            var s = Screenshot.Load(Shot);
-            if ((s.Width, s.Height) == (600, 700)) break;
-            Assert.True(DateTime.UtcNow < deadline, $"still {s.Width}x{s.Height}");
-        }
+        app.WaitForShot(s => (s.Width, s.Height) == (600, 700), "the drawing at 600x700");
     }
 
     private static bool Near(float value, int expected) => Math.Abs(value - expected) <= 4;
