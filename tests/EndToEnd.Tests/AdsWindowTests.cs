@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Nature.EndToEnd.Tests;
@@ -31,38 +30,21 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
         app.WaitForLine("LOAD REWARDED DONE: Ready");
 
         // The banner: a blue strip along the bottom edge once it has loaded.
-        Click(RewardedX, BannerY);
-        app.WaitForLine("Ads demo: banner on");
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (true)
-        {
-            app.WaitForLine("Screenshot saved");
-            var strip = Screenshot.Load(Shot).Mean(270, 930);
-            if (strip.B > 150 && strip.B > strip.R + 60) break;
-            Assert.True(DateTime.UtcNow < deadline, $"no banner at the bottom: {strip}");
-        }
+        app.Retry(() => x.Click(RewardedX, BannerY), "Ads demo: banner on");
+        app.WaitForShot(s => s.Mean(270, 930) is var strip && strip.B > 150 && strip.B > strip.R + 60, "the banner at the bottom");
 
-        Click(RewardedX, RewardedY);
-        app.WaitForLine(ShowingLine);
-        app.WaitForLine("Screenshot saved");
-        app.WaitForLine("Screenshot saved");
-        var s = Screenshot.Load(Shot);
+        app.Retry(() => x.Click(RewardedX, RewardedY), ShowingLine);
         // The test advertisement's frame fills the middle; its backdrop hides the demo's buttons.
-        var frame = s.Mean(270, 420);
-        Assert.True(frame.R > 200 && frame.G > 150 && frame.B < 100, $"the advertisement's frame is {frame}");
-        var backdrop = s.Mean(270, 800);
+        var shown = app.WaitForShot(s => s.Mean(270, 420) is var f && f.R > 200 && f.G > 150 && f.B < 100, "the advertisement's frame");
+        var backdrop = shown.Mean(270, 800);
         Assert.True(backdrop.R < 40 && backdrop.B < 60, $"the backdrop is {backdrop}");
 
-        app.WaitForLine(RewardLine);
+        app.WaitForPrinted(RewardLine);
         // Timed by the App's own log stamps: when this process reads its output lines depends on the machine's load.
         var watched = (LoggedAt(RewardLine) - LoggedAt(ShowingLine)).TotalSeconds;
         Assert.True(watched >= WatchSeconds, $"the reward came after {watched:0.00} s");
-        Click(CloseX, CloseY);
-        app.WaitForLine("RWD CLOSE - active=False");
-
-        // Held for a tenth of a second: a press and release between two frames is not seen.
-        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
-        app.WaitForLine("Ads demo: exit panel open");
+        app.Retry(() => x.Click(CloseX, CloseY), "RWD CLOSE - active=False");
+        app.Retry(() => x.Key("Escape"), "Ads demo: exit panel open");
         Assert.DoesNotContain("Ads demo: reward -1", app.Output);
     }
 
@@ -78,20 +60,6 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
             return DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
         }
         throw new InvalidOperationException($"No line with \"{text}\" in {path}.");
-    }
-
-    private void Click(int px, int py) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

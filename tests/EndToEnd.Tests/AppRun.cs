@@ -1,18 +1,30 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Nature.EndToEnd.Tests;
 
-/// <summary>The built App run as its own process, with its output collected line by line.</summary>
+/// <summary>
+/// The built App run as its own process, with its output collected line by line. Every wait here is
+/// on what the App prints or draws, with a generous limit: a loaded machine slows frames down, it
+/// does not change what they show.
+/// </summary>
 internal sealed class AppRun : IDisposable
 {
-    private readonly Process _process;
-    private readonly BlockingCollection<string> _lines = new();
-    private readonly List<string> _all = new();
+    /// <summary>The longest any single wait lasts by default.</summary>
+    public const int Patience = 120;
 
-    private AppRun(Process process)
+    /// <summary>How many screenshots an action is given to show its effect before it is tried again.</summary>
+    private const int ShotsPerTry = 12;
+
+    private readonly Process _process;
+    private readonly List<string> _all = new();
+    private readonly string? _shot;
+    // How many of the lines the waits have read.
+    private int _read;
+
+    private AppRun(Process process, string? shot)
     {
         _process = process;
+        _shot = shot;
         process.OutputDataReceived += (_, e) => Add(e.Data);
         process.ErrorDataReceived += (_, e) => Add(e.Data);
         process.BeginOutputReadLine();
@@ -23,7 +35,7 @@ internal sealed class AppRun : IDisposable
 
     /// <summary>
     /// Starts the App (the built one, or <paramref name="appDll"/>); <paramref name="display"/> null
-    /// removes DISPLAY and WAYLAND_DISPLAY.
+    /// removes DISPLAY and WAYLAND_DISPLAY. The screenshot waits read the file named after "--screenshot".
     /// </summary>
     public static AppRun Start(IEnumerable<string> args, string? display, string? alsaConfig = null, string? appDll = null)
     {
@@ -40,7 +52,10 @@ internal sealed class AppRun : IDisposable
         if (display is null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;
         if (alsaConfig is not null) info.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
-        return new AppRun(Process.Start(info) ?? throw new InvalidOperationException("The App did not start."));
+        var list = info.ArgumentList;
+        var at = list.IndexOf("--screenshot");
+        var shot = at >= 0 && at + 1 < list.Count ? list[at + 1] : null;
+        return new AppRun(Process.Start(info) ?? throw new InvalidOperationException("The App did not start."), shot);
     }
 
     public string Output
@@ -52,7 +67,7 @@ internal sealed class AppRun : IDisposable
     }
 
     /// <summary>Waits for the process to end and returns its exit code.</summary>
-    public int WaitForExit(int seconds = 60)
+    public int WaitForExit(int seconds = Patience)
     {
         if (!_process.WaitForExit(seconds * 1000))
         {
@@ -64,35 +79,153 @@ internal sealed class AppRun : IDisposable
     }
 
     /// <summary>Reads output lines until one contains <paramref name="text"/>.</summary>
-    public string WaitForLine(string text, int seconds = 60)
+    public string WaitForLine(string text, int seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (_all)
+        {
+            while (true)
+            {
+                while (_read < _all.Count)
+                {
+                    var line = _all[_read++];
+                    if (line.Contains(text, StringComparison.Ordinal)) return line;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || (!Monitor.Wait(_all, left) && _read == _all.Count))
+                    throw new TimeoutException($"No line with \"{text}\" within {seconds} s. Output:\n{Output}");
+            }
+        }
+    }
+
+    /// <summary>Waits until the App has printed a line with <paramref name="text"/>, read by the other waits or not.</summary>
+    public void WaitForPrinted(string text, int seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (_all)
+        {
+            var at = 0;
+            while (true)
+            {
+                for (; at < _all.Count; at++)
+                    if (_all[at].Contains(text, StringComparison.Ordinal)) return;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || (!Monitor.Wait(_all, left) && at == _all.Count))
+                    throw new TimeoutException($"No line with \"{text}\" within {seconds} s. Output:\n{Output}");
+            }
+        }
+    }
+
+    /// <summary>The next screenshot saved after the lines read so far.</summary>
+    public Screenshot NextShot()
+    {
+        WaitForLine("Screenshot saved");
+        return Screenshot.Load(ShotPath);
+    }
+
+    /// <summary>Waits for screenshots until one shows what <paramref name="seen"/> looks for, and returns it.</summary>
+    public Screenshot WaitForShot(Func<Screenshot, bool> seen, string what, int seconds = Patience)
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !_lines.TryTake(out var line, left))
-                throw new TimeoutException($"No line with \"{text}\" within {seconds} s. Output:\n{Output}");
-            if (line.Contains(text, StringComparison.Ordinal)) return line;
+            var s = NextShot();
+            if (seen(s)) return s;
+            if (DateTime.UtcNow >= deadline) Fail($"{what} did not show within {seconds} s");
         }
     }
 
-    /// <summary>Waits for screenshots at <paramref name="shot"/> until one shows what <paramref name="seen"/> looks for (30 s at most).</summary>
-    public void WaitForShot(string shot, Func<Screenshot, bool> seen, string failure)
+    /// <summary>Waits until two screenshots in a row look the same inside a rectangle: whatever moved there has settled.</summary>
+    public Screenshot WaitForStill(int x, int y, int width, int height, string what, int seconds = Patience)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var last = NextShot();
+        return WaitForShot(s =>
+        {
+            var still = s.SameAs(last, x, y, width, height);
+            last = s;
+            return still;
+        }, what, seconds);
+    }
+
+    /// <summary>
+    /// Does <paramref name="act"/> (a click, a key, a drag) and, until a screenshot shows what
+    /// <paramref name="seen"/> looks for, does it again: an input that arrives while a fade or an
+    /// input block is still on is lost.
+    /// </summary>
+    public Screenshot Retry(Action act, Func<Screenshot, bool> seen, string what, int seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            WaitForLine("Screenshot saved");
-            if (seen(Screenshot.Load(shot))) return;
-            Assert.True(DateTime.UtcNow < deadline, failure + ". Output:\n" + Output);
+            act();
+            for (var i = 0; i < ShotsPerTry; i++)
+            {
+                var s = NextShot();
+                if (seen(s)) return s;
+            }
+            if (DateTime.UtcNow >= deadline) Fail($"{what} did not show within {seconds} s");
         }
+    }
+
+    /// <summary>As the other <see cref="Retry(Action, Func{Screenshot, bool}, string, int)"/>, until the App prints a line with <paramref name="line"/>; returns that line, read.</summary>
+    public string Retry(Action act, string line, int seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            act();
+            if (LineWithinShots(line, deadline) is { } found) return found;
+            if (DateTime.UtcNow >= deadline) Fail($"No line with \"{line}\" within {seconds} s");
+        }
+    }
+
+    // The first unread line with the text, read up to it, before a few more screenshots are saved; null if none (the lines looked at are read).
+    private string? LineWithinShots(string text, DateTime deadline)
+    {
+        lock (_all)
+        {
+            var at = _read;
+            var shots = 0;
+            while (true)
+            {
+                for (; at < _all.Count; at++)
+                {
+                    if (_all[at].Contains(text, StringComparison.Ordinal))
+                    {
+                        _read = at + 1;
+                        return _all[at];
+                    }
+                    if (_all[at].Contains("Screenshot saved", StringComparison.Ordinal) && ++shots >= ShotsPerTry)
+                    {
+                        _read = at + 1;
+                        return null;
+                    }
+                }
+                _read = at;
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_all, left)) return null;
+            }
+        }
+    }
+
+    private string ShotPath => _shot ?? throw new InvalidOperationException("The App was started without --screenshot.");
+
+    private void Fail(string message)
+    {
+        // The last screenshot kept where the failure names it: the test's own folder goes with the test.
+        var kept = Path.Combine(Path.GetTempPath(), "nature-e2e-last-" + Path.GetFileName(Path.GetDirectoryName(ShotPath)) + ".png");
+        if (File.Exists(ShotPath)) File.Copy(ShotPath, kept, overwrite: true);
+        Assert.Fail($"{message} (last screenshot: {kept}). Output:\n{Output}");
     }
 
     private void Add(string? line)
     {
         if (line is null) return;
-        lock (_all) _all.Add(line);
-        _lines.Add(line);
+        lock (_all)
+        {
+            _all.Add(line);
+            Monitor.PulseAll(_all);
+        }
     }
 
     public void Dispose()
@@ -100,6 +233,5 @@ internal sealed class AppRun : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
-        _lines.Dispose();
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>
@@ -23,6 +21,11 @@ public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
     private static readonly int[] AnswerX = { 100, 270, 440 };
     private static readonly (int X, int Y)[] Keys = { (120, 666), (445, 540), (145, 540) };
     private const int DoneY = 806;
+    // The name's entry box on the naming scene.
+    private const int EntryX = 50;
+    private const int EntryY = 385;
+    private const int EntryWidth = 440;
+    private const int EntryHeight = 70;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-ch0-").FullName;
 
@@ -37,49 +40,50 @@ public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
         using var app = AppRun.Start(["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "3", "--no-antialiasing",
             "--data-dir", DataDir, "--ads-load-latency=0.05"], x.Display, x.AlsaConfig);
         app.WaitForLine("Scene 'menu' loaded.");
-        WaitFor(app, s => IsRed(s.Mean(145, PlayY)) && s.Mean(40, 40).B > 230, "the menu");
-        Click(270, PlayY);
+        app.WaitForShot(s => IsRed(s.Mean(145, PlayY)) && s.Mean(40, 40).B > 230, "the menu");
+        app.Retry(() => x.Click(270, PlayY), "Scene 'chapters' loaded.");
 
-        app.WaitForLine("Scene 'chapters' loaded.");
-        WaitFor(app, s => IsRed(s.Mean(145, StartY)), "the start button");
-        Click(270, StartY);
+        app.WaitForShot(s => IsRed(s.Mean(145, StartY)), "the start button");
+        app.Retry(() => x.Click(270, StartY), "Scene 'naming' loaded.");
 
-        app.WaitForLine("Scene 'naming' loaded.");
-        WaitFor(app, s => IsKey(s.Mean(Keys[0].X, Keys[0].Y - 12, half: 2)), "the keyboard");
-        foreach (var (kx, ky) in Keys) Click(kx, ky);
-        WaitFor(app, s => IsRed(s.Mean(200, DoneY, half: 3)), "the done button");
-        Click(270, DoneY);
+        app.WaitForShot(s => IsKey(s.Mean(Keys[0].X, Keys[0].Y - 12, half: 2)), "the keyboard");
+        // Each key tried until the entry shows its letter: a click while the scene still blocks input is lost.
+        foreach (var (kx, ky) in Keys)
+        {
+            var before = app.WaitForStill(EntryX, EntryY, EntryWidth, EntryHeight, "the naming scene");
+            app.Retry(() => x.Click(kx, ky), s => !s.SameAs(before, EntryX, EntryY, EntryWidth, EntryHeight), $"the letter of the key at ({kx}, {ky})");
+        }
+        app.WaitForShot(s => IsRed(s.Mean(200, DoneY, half: 3)), "the done button");
+        app.Retry(() => x.Click(270, DoneY), "Scene 'world_reserve' loaded.");
 
         // The tap level: the sleeping dog in front of the camera, an empty bar, a readable instruction.
-        app.WaitForLine("Scene 'world_reserve' loaded.");
-        var level = WaitFor(app, s => IsDog(s.Mean(DogX, DogY)), "the dog");
+        var level = app.WaitForShot(s => IsDog(s.Mean(DogX, DogY)), "the dog");
         Assert.False(IsOrange(level.Mean(BarLeftX, BarY, half: 2)), "the bar is not empty at the start");
         Assert.True(level.DistinctColours(60, 110, 420, 50) > 8, "no instruction text");
-        for (var i = 0; i < 4; i++) Click(270, 560);
-        WaitFor(app, s => IsOrange(s.Mean(BarLeftX, BarY, half: 2)), "the bar filling");
-        for (var i = 0; i < 6; i++) Click(270, 560);
+        // Taps until the bar fills, then on until the chat of HQ between the levels.
+        app.Retry(() => x.Click(270, 560), s => IsOrange(s.Mean(BarLeftX, BarY, half: 2)), "the bar filling");
+        app.Retry(() => x.Click(270, 560), s => IsChatHeader(s.Mean(100, 77)), "the chat");
 
-        // The chat of HQ between the levels: a picture reply, then a tap to go on.
-        WaitFor(app, s => IsChatHeader(s.Mean(100, 77)), "the chat", seconds: 30);
-        WaitFor(app, s => s.DistinctColours(ReplyX - 40, ReplyY - 40, 80, 80) > 4, "the replies", seconds: 40);
-        Click(ReplyX, ReplyY);
-        WaitFor(app, s => s.DistinctColours(150, 865, 240, 28) > 10, "the tap-to-continue hint", seconds: 40);
-        Click(270, 500);
+        // The chat: a picture reply, then a tap to go on.
+        app.WaitForShot(s => s.DistinctColours(ReplyX - 40, ReplyY - 40, 80, 80) > 4, "the replies");
+        var replies = app.NextShot();
+        app.Retry(() => x.Click(ReplyX, ReplyY), s => !s.SameAs(replies, ReplyX - 40, ReplyY - 40, 80, 80) || Hint(s), "the reply sent");
+        app.WaitForShot(Hint, "the tap-to-continue hint");
+        app.Retry(() => x.Click(270, 500), "Scene 'level' loaded.");
 
         // The choices level: three picture answers; the right one is marked green, then the next question.
-        app.WaitForLine("Scene 'level' loaded.");
-        var choices = WaitFor(app, s => AnswerX.All(ax => IsCream(s.Mean(ax, AnswerY - 60, half: 2))), "the answer buttons");
+        var choices = app.WaitForShot(s => AnswerX.All(ax => IsCream(s.Mean(ax, AnswerY - 60, half: 2))), "the answer buttons");
         Assert.True(choices.DistinctColours(AnswerX[0] - 40, AnswerY - 40, 80, 80) > 3, "the first answer has no picture");
-        Click(AnswerX[0], AnswerY);
-        WaitFor(app, s => IsGreen(s.Mean(AnswerX[0] - 78, AnswerY, half: 1)), "the right answer marked");
-        WaitFor(app, s => !IsGreen(s.Mean(AnswerX[0] - 78, AnswerY, half: 1)) && AnswerX.All(ax => IsCream(s.Mean(ax, AnswerY - 60, half: 2))), "the second question");
-        Click(AnswerX[1], AnswerY);
-        WaitFor(app, s => IsGreen(s.Mean(AnswerX[1] - 78, AnswerY, half: 1)), "the second right answer marked");
+        app.Retry(() => x.Click(AnswerX[0], AnswerY), s => IsGreen(s.Mean(AnswerX[0] - 78, AnswerY, half: 1)), "the right answer marked");
+        app.WaitForShot(s => !IsGreen(s.Mean(AnswerX[0] - 78, AnswerY, half: 1)) && AnswerX.All(ax => IsCream(s.Mean(ax, AnswerY - 60, half: 2))), "the second question");
+        app.Retry(() => x.Click(AnswerX[1], AnswerY), s => IsGreen(s.Mean(AnswerX[1] - 78, AnswerY, half: 1)), "the second right answer marked");
 
         app.WaitForLine("Scene 'level' loaded.");
         app.WaitForLine("Scene 'world_reserve' loaded.");
-        WaitFor(app, s => IsWhite(s.Mean(200, 580 - 72, half: 1)), "the search circle of the next level");
+        app.WaitForShot(s => IsWhite(s.Mean(200, 580 - 72, half: 1)), "the search circle of the next level");
     }
+
+    private static bool Hint(Screenshot s) => s.DistinctColours(150, 865, 240, 28) > 10;
 
     private static bool IsRed((float R, float G, float B) c) => c.R > 200 && c.G < 110 && c.B < 130;
 
@@ -96,37 +100,6 @@ public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
     private static bool IsGreen((float R, float G, float B) c) => c.G > 140 && c.R < 130 && c.B < 100;
 
     private static bool IsWhite((float R, float G, float B) c) => c.R > 235 && c.G > 235 && c.B > 235;
-
-    private Screenshot WaitFor(AppRun app, Func<Screenshot, bool> seen, string what, int seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            app.WaitForLine("Screenshot saved");
-            var s = Screenshot.Load(Shot);
-            if (seen(s)) return s;
-            if (DateTime.UtcNow < deadline) continue;
-            var kept = Path.Combine(Path.GetTempPath(), "nature-e2e-ch0-last.png");
-            File.Copy(Shot, kept, true);
-            Assert.Fail($"{what} did not show within {seconds} s (last screenshot: {kept})");
-        }
-    }
-
-    // Held for a tenth of a second: a press and release inside one frame can be lost by the window.
-    private void Click(int px, int py) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
-            "mousedown", "1", "sleep", "0.1", "mouseup", "1", "sleep", "0.15");
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
-    }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

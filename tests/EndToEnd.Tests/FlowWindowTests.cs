@@ -26,23 +26,12 @@ public sealed class FlowWindowTests(XServer x) : IDisposable
         {
             app.WaitForLine("Scene 'flow_test_scene' loaded.");
             // The transition panel (#1F3A2B) fades off the story scene's background (#335C45); until it
-            // has switched off it takes the clicks, so wait for the plain background and one more shot.
-            app.WaitForShot(Shot, s => s.Mean(40, 40) is { R: > 0x32, G: > 0x5B }, "the transition panel never went");
-            app.WaitForLine("Screenshot saved");
-            x.Click(ButtonX, ContinueY);
+            // has switched off it takes the clicks, which are tried again until they show.
+            app.WaitForShot(s => s.Mean(40, 40) is { R: > 0x32, G: > 0x5B }, "the story scene's background");
             // The view's dark panel over the middle of the scene.
-            app.WaitForShot(Shot, s => s.Mean(ButtonX, 470).G < 0x30, "the view never showed");
-            app.WaitForLine("Screenshot saved");
-            x.Click(ButtonX, ViewOkY);
-            app.WaitForLine("Scene 'level' loaded.");
-            var deadline = DateTime.UtcNow.AddSeconds(30);
-            while (!app.Output.Contains("Game flow 'flow_test' complete.", StringComparison.Ordinal))
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the level did not end. Output:\n" + app.Output);
-                x.Click(GlowX, GlowY);
-                app.WaitForLine("Screenshot saved");
-                app.WaitForLine("Screenshot saved");
-            }
+            app.Retry(() => x.Click(ButtonX, ContinueY), s => s.Mean(ButtonX, 470).G < 0x30, "the view");
+            app.Retry(() => x.Click(ButtonX, ViewOkY), "Scene 'level' loaded.");
+            app.Retry(() => x.Click(GlowX, GlowY), "Game flow 'flow_test' complete.");
         }
         using (var again = AppRun.Start(["--scene", "flow_test", "--frames", "60", "--headless", "--data-dir", DataDir], x.Display, x.AlsaConfig))
         {

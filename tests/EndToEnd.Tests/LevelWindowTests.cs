@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>
@@ -38,34 +36,30 @@ public sealed class LevelWindowTests(XServer x) : IDisposable
         using (var app = Start())
         {
             app.WaitForLine("Scene 'world_reserve' loaded.");
-            WaitForShot(app, s => IsDaySky(s.Mean(SkyX, SkyY)) && IsGlow(s.Mean(GlowX, GlowY)), "the day world with its glowing sphere");
-            var cube = Screenshot.Load(Shot).Mean(CubeX, CubeY);
+            var day = app.WaitForShot(s => IsDaySky(s.Mean(SkyX, SkyY)) && IsGlow(s.Mean(GlowX, GlowY)), "the day world with its glowing sphere");
+            var cube = day.Mean(CubeX, CubeY);
             Assert.True(cube.R > 120 && cube.R > 2 * cube.G && cube.R > 2 * cube.B, $"the cube is {cube}");
 
             // The ad service loads both kinds together; once the rewarded one is in, so is the interstitial.
-            app.WaitForLine("LOAD REWARDED DONE: Ready");
-            Click(CubeX, CubeY);
-            app.WaitForLine("the lose target was clicked");
-            WaitForShot(app, s => IsWhite(s.Mean(FailPanelX, FailPanelY)), "the fail view");
-            Assert.True(Screenshot.Load(Shot).DistinctColours(120, 720, 300, 40) > 10, "no fail text");
+            app.WaitForPrinted("LOAD REWARDED DONE: Ready");
+            app.Retry(() => x.Click(CubeX, CubeY), "the lose target was clicked");
+            var fail = app.WaitForShot(s => IsWhite(s.Mean(FailPanelX, FailPanelY)), "the fail view");
+            Assert.True(fail.DistinctColours(120, 720, 300, 40) > 10, "no fail text");
 
             // The remote retry mode -1 clears the cool-down, so the retry brings the test interstitial.
-            Click(RetryX, RetryY);
-            app.WaitForLine("Test ad network: showing interstitial for 'retry_level'.");
+            app.Retry(() => x.Click(RetryX, RetryY), "Test ad network: showing interstitial for 'retry_level'.");
             app.WaitForLine("Scene 'level' loaded.");
-            WaitForShot(app, s => IsAdClose(s.Mean(AdCloseX - 44, AdCloseY + 20, half: 2)), "the interstitial's close button");
-            Click(AdCloseX, AdCloseY);
-            WaitForShot(app, s => !IsWhite(s.Mean(FailPanelX, FailPanelY)) && IsGlow(s.Mean(GlowX, GlowY)), "the reloaded level");
+            app.WaitForShot(s => IsAdClose(s.Mean(AdCloseX - 44, AdCloseY + 20, half: 2)), "the interstitial's close button");
+            app.Retry(() => x.Click(AdCloseX, AdCloseY), s => !IsWhite(s.Mean(FailPanelX, FailPanelY)) && IsGlow(s.Mean(GlowX, GlowY)), "the reloaded level");
 
-            Click(GlowX, GlowY);
-            app.WaitForLine("the win target was clicked");
+            app.Retry(() => x.Click(GlowX, GlowY), "the win target was clicked");
             app.WaitForLine("Scene 'level' loaded.");
-            WaitForShot(app, s => IsNightSky(s.Mean(SkyX, SkyY)), "the chapter's night level");
+            app.WaitForShot(s => IsNightSky(s.Mean(SkyX, SkyY)), "the chapter's night level");
         }
 
         using var again = Start();
         again.WaitForLine("Scene 'world_reserve' loaded.");
-        WaitForShot(again, s => IsNightSky(s.Mean(SkyX, SkyY)), "the night level after the restart");
+        again.WaitForShot(s => IsNightSky(s.Mean(SkyX, SkyY)), "the night level after the restart");
     }
 
     private AppRun Start()
@@ -86,32 +80,6 @@ public sealed class LevelWindowTests(XServer x) : IDisposable
     private static bool IsAdClose((float R, float G, float B) c) => c.R > 180 && c.G < 90 && c.B < 90;
 
     private static bool IsWhite((float R, float G, float B) c) => c.R > 230 && c.G > 230 && c.B > 230;
-
-    private void WaitForShot(AppRun app, Func<Screenshot, bool> condition, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (true)
-        {
-            app.WaitForLine("Screenshot saved");
-            if (condition(Screenshot.Load(Shot))) return;
-            Assert.True(DateTime.UtcNow < deadline, $"gave up waiting for {what}");
-        }
-    }
-
-    private void Click(int px, int py) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
-    }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

@@ -64,4 +64,14 @@ internal sealed class Screenshot
                 set.Add((this[i, j].R, this[i, j].G, this[i, j].B));
         return set.Count;
     }
+
+    /// <summary>Whether a rectangle holds the same pixels as in <paramref name="other"/>.</summary>
+    public bool SameAs(Screenshot other, int x, int y, int width, int height)
+    {
+        if ((Width, Height) != (other.Width, other.Height)) return false;
+        for (var j = y; j < y + height; j++)
+            for (var i = x; i < x + width; i++)
+                if ((this[i, j].R, this[i, j].G, this[i, j].B) != (other[i, j].R, other[i, j].G, other[i, j].B)) return false;
+        return true;
+    }
 }

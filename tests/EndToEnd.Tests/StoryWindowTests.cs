@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nature.EndToEnd.Tests;
 
 /// <summary>
@@ -17,6 +15,11 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
     private const int StarY = 470;
     private const int FifthStarX = 438;
     private const int RateNowY = 530;
+    // The name's entry box on the naming scene.
+    private const int EntryX = 50;
+    private const int EntryY = 385;
+    private const int EntryWidth = 440;
+    private const int EntryHeight = 70;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-story-").FullName;
 
@@ -31,43 +34,35 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
         using (var app = Start())
         {
             app.WaitForLine("Scene 'menu' loaded.");
-            var menu = WaitFor(app, MenuShown, "the menu");
+            var menu = app.WaitForShot(MenuShown, "the menu");
             Assert.InRange(LabelWidth(menu, PlayY), 30, 100);
-            Click(270, PlayY);
+            app.Retry(() => x.Click(270, PlayY), "Scene 'chapters' loaded.");
 
-            app.WaitForLine("Scene 'chapters' loaded.");
-            var first = Next(app);
+            var first = app.NextShot();
             Assert.False(IsRed(first.Mean(145, StartY)), "the start button shows before its pause");
-            WaitFor(app, s => IsRed(s.Mean(145, StartY)), "the start button");
-            Click(270, StartY);
+            app.WaitForShot(s => IsRed(s.Mean(145, StartY)), "the start button");
+            app.Retry(() => x.Click(270, StartY), "Scene 'naming' loaded.");
 
-            app.WaitForLine("Scene 'naming' loaded.");
-            Next(app);
-            // Each key held for a few frames, as fingers do: a press and release inside one frame is no press.
-            Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1");
-            foreach (var key in new[] { "m", "i", "a", "Return" }) Xdotool("keydown", key, "sleep", "0.2", "keyup", key, "sleep", "0.1");
-
-            app.WaitForLine("Scene 'text' loaded.");
-            var text = Next(app);
+            // Each letter tried until the entry shows it: a key pressed while the scene still blocks input is lost.
+            foreach (var key in new[] { "m", "i", "a" }) TypeUntilShown(app, key);
+            app.Retry(() => x.Key("Return"), "Scene 'text' loaded.");
+            var text = app.NextShot();
             Assert.True(text.DistinctColours(60, 390, 420, 90) > 20, "no story text");
 
-            WaitFor(app, s => IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)), "the picture replies", seconds: 40);
-            Click(PawX, ReplyY);
-            WaitFor(app, s => s.DistinctColours(150, 865, 240, 28) > 10, "the tap-to-continue hint", seconds: 40);
-            Click(270, 500);
+            app.WaitForShot(s => IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)), "the picture replies");
+            app.Retry(() => x.Click(PawX, ReplyY), s => !IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)) || Hint(s), "the reply sent");
+            app.WaitForShot(Hint, "the tap-to-continue hint");
+            app.Retry(() => x.Click(270, 500), "Scene 'map' loaded.");
 
-            app.WaitForLine("Scene 'map' loaded.");
-            var from = Marker(WaitFor(app, s => Marker(s) is not null, "the map's marker"))!.Value;
-            WaitFor(app, s => Marker(s) is { } at && Distance(from, at) > 20, "the marker's move", seconds: 10);
+            var from = Marker(app.WaitForShot(s => Marker(s) is not null, "the map's marker"))!.Value;
+            app.WaitForShot(s => Marker(s) is { } at && Distance(from, at) > 20, "the marker's move");
 
-            WaitFor(app, s => IsStar(s.Mean(FifthStarX, StarY, half: 2)), "the rating view", seconds: 20);
-            Click(FifthStarX, StarY);
+            app.WaitForShot(s => IsStar(s.Mean(FifthStarX, StarY, half: 2)), "the rating view");
             // Five stars: the store's review prompt, our in-window dialog, over the next chapter.
-            app.WaitForLine("Store review: showing the rating dialog.");
+            app.Retry(() => x.Click(FifthStarX, StarY), "Store review: showing the rating dialog.");
             app.WaitForLine("Scene 'chapters' loaded.");
-            Next(app);
-            Click(270, RateNowY);
-            app.WaitForLine("Store review: the player chose to rate the game.");
+            app.NextShot();
+            app.Retry(() => x.Click(270, RateNowY), "Store review: the player chose to rate the game.");
         }
 
         var store = File.ReadAllText(Path.Combine(DataDir, "store.json"));
@@ -77,12 +72,11 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
         using (var again = Start())
         {
             again.WaitForLine("Scene 'menu' loaded.");
-            var menu = WaitFor(again, MenuShown, "the menu");
+            var menu = again.WaitForShot(MenuShown, "the menu");
             Assert.True(LabelWidth(menu, PlayY) > 110, "the menu does not offer to continue");
-            Click(270, PlayY);
-            again.WaitForLine("Scene 'chapters' loaded.");
+            again.Retry(() => x.Click(270, PlayY), "Scene 'chapters' loaded.");
             // The second chapter's picture: a green sky instead of the first chapter's blue.
-            var sky = WaitFor(again, s => IsRed(s.Mean(145, StartY)), "the start button").Mean(40, 40);
+            var sky = again.WaitForShot(s => IsRed(s.Mean(145, StartY)), "the start button").Mean(40, 40);
             Assert.True(sky.G > sky.B && sky.G > sky.R, $"the sky is {sky}, not the second chapter's");
         }
     }
@@ -115,23 +109,14 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
         foreach (var dir in Directory.EnumerateDirectories(from)) CopyFolder(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
-    /// <summary>The next screenshot written after now.</summary>
-    private Screenshot Next(AppRun app)
+    /// <summary>Presses a letter until the name's entry changes: each letter takes the place of a dot.</summary>
+    private void TypeUntilShown(AppRun app, string key)
     {
-        app.WaitForLine("Screenshot saved");
-        return Screenshot.Load(Shot);
+        var before = app.WaitForStill(EntryX, EntryY, EntryWidth, EntryHeight, "the naming scene");
+        app.Retry(() => x.Key(key), s => !s.SameAs(before, EntryX, EntryY, EntryWidth, EntryHeight), $"the letter {key} in the entry");
     }
 
-    private Screenshot WaitFor(AppRun app, Func<Screenshot, bool> seen, string what, int seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (true)
-        {
-            var s = Next(app);
-            if (seen(s)) return s;
-            Assert.True(DateTime.UtcNow < deadline, $"{what} did not show within {seconds} s");
-        }
-    }
+    private static bool Hint(Screenshot s) => s.DistinctColours(150, 865, 240, 28) > 10;
 
     /// <summary>The play button on the menu's sky, once the menu's cover has faded out.</summary>
     private static bool MenuShown(Screenshot s) => IsRed(s.Mean(145, PlayY)) && s.Mean(40, 40).B > 230;
@@ -181,20 +166,6 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
     }
 
     private static float Distance((float X, float Y) a, (float X, float Y) b) => MathF.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
-
-    private void Click(int px, int py) =>
-        Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
-
-    private void Xdotool(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = x.Display;
-        using var p = Process.Start(info)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000), "xdotool did not finish");
-        Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
-    }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

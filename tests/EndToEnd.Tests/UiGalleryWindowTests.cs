@@ -28,19 +28,14 @@ public sealed class UiGalleryWindowTests(XServer x) : IDisposable
         using var app = AppRun.Start(
             ["--scene", "ui-gallery", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5",
              "--data-dir", Path.Combine(_dir, "data")], x.Display, x.AlsaConfig);
-        app.WaitForLine("Screenshot saved");
-        var before = Screenshot.Load(Shot).Mean(PopPanelX, PopRowY);
+        var before = app.NextShot().Mean(PopPanelX, PopRowY);
         Assert.True(Near(before, Slot), $"the hidden panel's slot is {before}");
 
-        x.Click(PopShowX, PopRowY);
-        app.WaitForShot(Shot, s => Near(s.Mean(PopPanelX, PopRowY), Red1), "the pop panel to show");
-
-        x.Click(OpenViewX, OpenViewY);
-        app.WaitForShot(Shot, s => Near(s.Mean(ViewX, ViewY), Green0), "the view to open");
-        x.Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", "Escape", "sleep", "0.1", "keyup", "Escape");
-        app.WaitForShot(Shot, s => !Near(s.Mean(ViewX, ViewY), Green0), "the view to close");
+        app.Retry(() => x.Click(PopShowX, PopRowY), s => Near(s.Mean(PopPanelX, PopRowY), Red1), "the pop panel");
+        app.Retry(() => x.Click(OpenViewX, OpenViewY), s => Near(s.Mean(ViewX, ViewY), Green0), "the open view");
+        var closed = app.Retry(() => x.Key("Escape"), s => !Near(s.Mean(ViewX, ViewY), Green0), "the view closed");
         // Closing the view left the panel as it was.
-        Assert.True(Near(Screenshot.Load(Shot).Mean(PopPanelX, PopRowY), Red1));
+        Assert.True(Near(closed.Mean(PopPanelX, PopRowY), Red1));
     }
 
     private static bool Near((float R, float G, float B) c, (int R, int G, int B) e) =>

@@ -68,10 +68,36 @@ public sealed class XServer : IDisposable
         Assert.True(p.ExitCode == 0, "xdotool failed: " + err.Result);
     }
 
-    /// <summary>Presses and releases the left button at a pixel of the game's window, a few frames apart as a person would.</summary>
+    /// <summary>
+    /// Presses and releases the left button at a pixel of the game's window, held a tenth of a second
+    /// as a person would: a press and release inside one frame can be lost by the window.
+    /// </summary>
     public void Click(int px, int py) =>
         Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
-            "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    /// <summary>Presses and releases a key in the focused game window, held for a few frames: a press and release between two frames is not seen.</summary>
+    public void Key(string key) =>
+        Xdotool("search", "--sync", "--name", "^Nature$", "windowfocus", "--sync", "%1", "keydown", key, "sleep", "0.15", "keyup", key);
+
+    /// <summary>
+    /// Presses at the first point, moves through the others and releases at the last, pausing at
+    /// each so that frames see every step even when they come slowly.
+    /// </summary>
+    public void Drag(params (double X, double Y)[] points)
+    {
+        var args = new List<string> { "search", "--sync", "--name", "^Nature$" };
+        for (var i = 0; i < points.Length; i++)
+        {
+            args.AddRange(["mousemove", "--window", "%1", Pixel(points[i].X), Pixel(points[i].Y), "sleep", "0.1"]);
+            // Held still a moment first, so that the press lands where the pointer is.
+            if (i == 0) args.AddRange(["mousedown", "1", "sleep", "0.15"]);
+        }
+        args.AddRange(["sleep", "0.1", "mouseup", "1"]);
+        Xdotool([.. args]);
+    }
+
+    private static string Pixel(double v) => ((int)Math.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Dispose()
     {
