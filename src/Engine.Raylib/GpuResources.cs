@@ -102,6 +102,8 @@ internal sealed class GpuResources : IDisposable
             t = Own(LoadTextureFromImage(image));
         }
         SetTextureFilter(t, TextureFilter.Bilinear);
+        // Smoothing samples past the edges: wrapping would bleed each edge into the opposite one.
+        SetTextureWrap(t, TextureWrap.Clamp);
         _textures[source] = t;
         return t;
     }

@@ -118,6 +118,24 @@ public sealed class UiDrawingTests
     }
 
     [Fact]
+    public void A_made_sprite_drawn_larger_than_its_texture_keeps_its_edges_apart()
+    {
+        if (!TestDisplay.Ready(nameof(A_made_sprite_drawn_larger_than_its_texture_keeps_its_edges_apart))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        // Only the right half is painted: a smoothed texture that wraps would tint the left edge with it.
+        var half = new SpriteShape { color = Color.White, area = new UIRect(0.5f, 0f, 0.5f, 1f) };
+        var image = Element<Image>(Canvas(), "Half", 10, 10, 160, 160);
+        image.sprite = new UISprite { Name = "half", shape = new SpriteShape { kind = ShapeKind.Icon, parts = [half] }, rect = new UIRect(0, 0, 16, 16) };
+
+        host.Step(2);
+        var shot = Shot(host, backend);
+
+        Assert.True(Near(At(shot, 160, 90), 255, 255, 255), $"painted half {At(shot, 160, 90)}");
+        for (var x = 10; x < 16; x++) Assert.True(At(shot, x, 90).R < 16, $"the left edge at {x} is {At(shot, x, 90)}");
+    }
+
+    [Fact]
     public void Text_wraps_with_the_window_font_and_draws_inside_its_rectangle()
     {
         if (!TestDisplay.Ready(nameof(Text_wraps_with_the_window_font_and_draws_inside_its_rectangle))) return;

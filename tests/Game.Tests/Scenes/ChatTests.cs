@@ -31,7 +31,7 @@ public class ChatTests
     }
 
     [Fact]
-    public void A_thread_plays_to_its_reply_continues_with_the_chosen_picture_and_keeps_the_last_four_lines()
+    public void A_thread_plays_to_its_reply_continues_with_the_chosen_picture_and_keeps_the_last_five_lines()
     {
         using var f = new StoryFixture();
         var view = f.View<ChatView>("chat", "0");
@@ -51,7 +51,7 @@ public class ChatTests
         Assert.Equal(1, reply.Reply);
         Assert.Same(reply.icon1, reply.replyImage!.sprite);
         Assert.True(reply.rootReply!.ActiveSelf);
-        Assert.Equal(thread.Lines.Skip(thread.Lines.Count - 4).Select(l => l.Name), VisibleLines(thread));
+        Assert.Equal(thread.Lines.Skip(thread.Lines.Count - 5).Select(l => l.Name), VisibleLines(thread));
     }
 
     [Fact]
