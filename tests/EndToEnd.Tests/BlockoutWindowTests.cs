@@ -16,7 +16,7 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
     private const int FirstLevelX = 105;
     private const int FirstLevelY = 250;
     private const int ContinueX = 270;
-    private const int ContinueY = 817;
+    private const int ContinueY = 852;
     // Inside the editor board's cell (0, 3).
     private const int EditorCellX = 60;
     private const int EditorCellY = 294;
