@@ -66,8 +66,8 @@ public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
 
         // The chat: a picture reply, then a tap to go on.
         app.WaitForShot(s => s.DistinctColours(ReplyX - 40, ReplyY - 40, 80, 80) > 4, "the replies");
-        var replies = app.NextShot();
-        app.Retry(() => x.Click(ReplyX, ReplyY), s => !s.SameAs(replies, ReplyX - 40, ReplyY - 40, 80, 80) || Hint(s), "the reply sent");
+        app.WaitForShot(s => IsPaw(s.Mean(ReplyX, ReplyY + 10, half: 2)), "the picture reply");
+        app.Retry(() => x.Click(ReplyX, ReplyY), s => !IsPaw(s.Mean(ReplyX, ReplyY + 10, half: 2)), "the reply sent");
         app.WaitForShot(Hint, "the tap-to-continue hint");
         app.Retry(() => x.Click(270, 500), "Scene 'level' loaded.");
 
@@ -86,6 +86,8 @@ public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
     private static bool Hint(Screenshot s) => s.DistinctColours(150, 865, 240, 28) > 10;
 
     private static bool IsRed((float R, float G, float B) c) => c.R > 200 && c.G < 110 && c.B < 130;
+
+    private static bool IsPaw((float R, float G, float B) c) => c.R > 150 && c.G > 90 && c.G < 150 && c.B < 90;
 
     private static bool IsKey((float R, float G, float B) c) => c.G > 120 && c.R < 60 && c.B < 120;
 

@@ -50,7 +50,7 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
             Assert.True(text.DistinctColours(60, 390, 420, 90) > 20, "no story text");
 
             app.WaitForShot(s => IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)), "the picture replies");
-            app.Retry(() => x.Click(PawX, ReplyY), s => !IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)) || Hint(s), "the reply sent");
+            app.Retry(() => x.Click(PawX, ReplyY), s => !IsPaw(s.Mean(PawX, ReplyY + 10, half: 2)), "the reply sent");
             app.WaitForShot(Hint, "the tap-to-continue hint");
             app.Retry(() => x.Click(270, 500), "Scene 'map' loaded.");
 
