@@ -7,9 +7,10 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
 stress_frames=${STRESS_FRAMES:-300}
+# The README's run command builds this: the Release App, precompiled (ReadyToRun) by its build.
 dotnet build src/App -c Release -v quiet -nologo >/dev/null
 dotnet build bench/Nature.BareRaylib -c Release -v quiet -nologo >/dev/null
-app=src/App/bin/Release/net10.0/Nature.App.dll
+app=$(dotnet msbuild src/App -getProperty:TargetPath -p:Configuration=Release)
 bare=bench/Nature.BareRaylib/bin/Release/net10.0/Nature.BareRaylib.dll
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

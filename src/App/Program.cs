@@ -1,4 +1,3 @@
-using System.Runtime;
 using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Raylib;
@@ -10,11 +9,9 @@ namespace Nature.App;
 /// <summary>The game's executable: parses the command line, opens the window (or not) and runs frames until closed.</summary>
 public static class Program
 {
-    /// <summary>The file in the data folder that lists the methods a start compiles.</summary>
-    private const string StartupProfile = "startup.jitprofile";
-
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         AppOptions options;
         try
         {
@@ -58,15 +55,15 @@ public static class Program
     {
         var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(dataPath);
-        // Most of the time to the first frame is compiling methods. The runtime records which ones a start
-        // needs and, on the next start, compiles them on other cores while the window opens.
-        ProfileOptimization.SetProfileRoot(dataPath);
-        ProfileOptimization.StartProfile(StartupProfileFor(options.Scene));
+        // Much of the time to the first frame is compiling methods: the runtime compiles those the last
+        // recorded start needed on other cores while the window opens.
+        var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
+        profile.Begin();
         // Building the host (reading the scene list, opening the log) and the type and asset-loader
         // indexes the first scene needs run on other cores while raylib opens the window, which
         // needs none of them.
-        var indexes = Task.Run(EngineHost.PrepareContentIndexes);
-        var building = Task.Run(() => new EngineHost(new EngineOptions
+        var indexes = Task.Run(() => StartupTimeline.Time("content indexes", EngineHost.PrepareContentIndexes));
+        var building = Task.Run(() => StartupTimeline.Time("host build", () => new EngineHost(new EngineOptions
         {
             DataPath = dataPath,
             ContentRoot = DataFolders.DefaultContent(),
@@ -74,9 +71,9 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             LogFile = Path.Combine(dataPath, "logs", "nature.log"),
-        }));
+        })));
         var window = WindowOptions(options);
-        if (!options.Headless) RaylibBackend.OpenWindow(window);
+        if (!options.Headless) StartupTimeline.Time("window open", () => RaylibBackend.OpenWindow(window));
         var host = building.GetAwaiter().GetResult();
         indexes.GetAwaiter().GetResult();
         RaylibBackend? backend = null;
@@ -90,6 +87,7 @@ public static class Program
             if (!options.Headless)
             {
                 backend = RaylibBackend.Open(host, window);
+                StartupTimeline.Mark("backend ready");
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
             }
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
@@ -97,13 +95,13 @@ public static class Program
             // Notifications that fell due while the game was closed are delivered at start.
             _ = LocalNotifications.Current;
             var start = StartScene(host, options);
-            if (SceneManager.LoadScene(start) is null)
+            if (StartupTimeline.Time("scene load", () => SceneManager.LoadScene(start)) is null)
             {
                 Console.Error.WriteLine($"The scene '{start}' could not be loaded (see the log).");
                 return 1;
             }
             Log.Info($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
-            RunFrames(host, backend, options);
+            RunFrames(host, backend, options, profile);
             return 0;
         }
         catch (Exception ex)
@@ -113,21 +111,11 @@ public static class Program
         }
         finally
         {
+            // The kept profile is replaced by a rename; let one under way finish.
+            if (!profile.WaitKept(TimeSpan.FromSeconds(2))) Log.Warning("The startup profile was still being kept at exit.");
             host.Shutdown();
             backend?.Dispose();
         }
-    }
-
-    /// <summary>
-    /// One profile per start scene: the runtime rewrites the profile at every exit with what that run
-    /// compiled, so a run of another scene would leave the next start a list of the wrong methods.
-    /// A scene name that is not a plain word shares the default profile rather than name a file.
-    /// </summary>
-    internal static string StartupProfileFor(string? scene)
-    {
-        if (string.IsNullOrEmpty(scene) || scene.Length > 64 || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
-            return StartupProfile;
-        return $"startup.{scene}.jitprofile";
     }
 
     private static RaylibWindowOptions WindowOptions(AppOptions options) => new()
@@ -150,20 +138,24 @@ public static class Program
         return host.SceneList.Count > 0 ? host.SceneList[0] : throw new InvalidOperationException("content/scenes/scenes.json lists no scene to start in.");
     }
 
-    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options)
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, StartupProfile profile)
     {
         var stats = options.Stats ? new FrameStats() : null;
         try
         {
-            RunFrames(host, backend, options, stats);
+            RunFrames(host, backend, options, stats, profile);
         }
         finally
         {
-            if (stats is not null) Console.WriteLine(stats.Summary());
+            if (stats is not null)
+            {
+                Console.WriteLine(stats.Summary());
+                Console.WriteLine(StartupTimeline.Summary());
+            }
         }
     }
 
-    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats)
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, StartupProfile profile)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 1; !host.QuitRequested; frame++)
@@ -178,6 +170,11 @@ public static class Program
             stats?.BeginFrame();
             host.Frame();
             stats?.EndFrame();
+            if (frame == 1)
+            {
+                StartupTimeline.Mark("first frame drawn");
+                profile.StartDone(StartupProfile.CurrentBuild);
+            }
             if (frame == options.Frames) break;
             if (backend is null) PaceHeadless(clock, frame);
         }

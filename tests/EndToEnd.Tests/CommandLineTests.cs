@@ -47,10 +47,33 @@ public sealed class CommandLineTests : IDisposable
             app.WaitForExit();
         }
 
+        // "../menu" is no scene: its start records into the default's working copy and keeps nothing.
         Assert.Equal(
-            new[] { "startup.jitprofile", "startup.menu.jitprofile", "startup.ui-gallery.jitprofile" },
-            Directory.GetFiles(data, "*.jitprofile").Select(Path.GetFileName).Order());
-        Assert.Empty(Directory.GetFiles(_dir, "*.jitprofile"));
+            new[] { "startup.jitprofile.run", "startup.menu.jitprofile", "startup.ui-gallery.jitprofile" },
+            Directory.GetFiles(data, "*.jitprofile*").Where(f => !f.EndsWith(".build", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
+        Assert.Empty(Directory.GetFiles(_dir, "*.jitprofile*"));
+    }
+
+    [Fact]
+    public void A_second_start_of_the_same_build_replays_the_startup_profile_without_rewriting_it()
+    {
+        var data = Path.Combine(_dir, "data");
+        var kept = Path.Combine(data, "startup.menu.jitprofile");
+        Start();
+        var bytes = File.ReadAllBytes(kept);
+        var written = File.GetLastWriteTimeUtc(kept);
+
+        Start();
+
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(kept));
+        Assert.True(File.Exists(kept + ".run"), "the runtime records into the working copy");
+
+        void Start()
+        {
+            using var app = AppRun.Start(["--headless", "--frames", "5", "--scene", "menu", "--data-dir", data], display: null);
+            Assert.True(app.WaitForExit() == 0, app.Output);
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

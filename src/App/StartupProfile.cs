@@ -1,0 +1,161 @@
+using System.Reflection;
+using System.Runtime;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Nature.App;
+
+/// <summary>
+/// The multi-core JIT profile of a start: the runtime records which methods a start compiles and,
+/// on the next start, compiles them on other cores while the window opens.
+/// <para>
+/// The runtime reads and rewrites one file, so it is given a working copy (NAME.run) of the kept
+/// profile (NAME) and the kept one changes only when the build does: after the first frame of a
+/// start whose build differs from the one that recorded the kept profile (NAME.build), the
+/// recording is stopped and replaces it. A start that never reaches its first frame, or runs
+/// another scene, leaves it alone.
+/// </para>
+/// </summary>
+internal sealed class StartupProfile
+{
+    /// <summary>The file in the data folder for the default start.</summary>
+    public const string DefaultName = "startup.jitprofile";
+
+    /// <summary>A build stamp is a short line; anything longer is not one of ours.</summary>
+    private const int MaxStampBytes = 256;
+
+    private readonly string _kept;
+    private readonly string _working;
+    private readonly string _stamp;
+    private readonly Action<string?> _startRecording;
+    private Task? _keeping;
+
+    /// <param name="folder">The data folder.</param>
+    /// <param name="name">The kept profile's file name (see <see cref="NameFor"/>).</param>
+    /// <param name="startRecording">
+    /// Starts the runtime's recording into the named file of <paramref name="folder"/> (replaying it
+    /// first), or with null stops it and writes the file.
+    /// </param>
+    public StartupProfile(string folder, string name, Action<string?> startRecording)
+    {
+        Folder = folder;
+        _kept = Path.Combine(folder, name);
+        _working = _kept + ".run";
+        _stamp = _kept + ".build";
+        _startRecording = startRecording;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>The runtime's own profile recorder, rooted in <paramref name="folder"/>.</summary>
+    public static StartupProfile ForRuntime(string folder, string? scene)
+    {
+        ProfileOptimization.SetProfileRoot(folder);
+        return new StartupProfile(folder, NameFor(scene), ProfileOptimization.StartProfile);
+    }
+
+    /// <summary>
+    /// One profile per start scene, so that a run of another scene does not replace the list of
+    /// methods the next start of this one compiles ahead. A scene name that is not a plain word
+    /// shares the default profile rather than name a file.
+    /// </summary>
+    public static string NameFor(string? scene)
+    {
+        if (string.IsNullOrEmpty(scene) || scene.Length > 64 || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+            return DefaultName;
+        return $"startup.{scene}.jitprofile";
+    }
+
+    /// <summary>
+    /// Identifies the code that runs: the module version ids of the entry assembly and of the
+    /// application's assemblies it references, directly or not (the framework's change with the
+    /// runtime's version, which is part of the stamp too).
+    /// </summary>
+    public static string CurrentBuild()
+    {
+        var entry = Assembly.GetEntryAssembly() ?? typeof(StartupProfile).Assembly;
+        var text = new StringBuilder(Environment.Version.ToString());
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var queue = new Queue<Assembly>([entry]);
+        seen.Add(entry.GetName().Name ?? "");
+        var ids = new List<string>();
+        var appFolder = Path.GetFullPath(AppContext.BaseDirectory);
+        while (queue.TryDequeue(out var assembly))
+        {
+            ids.Add($"{assembly.GetName().Name}:{assembly.ManifestModule.ModuleVersionId:N}");
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (reference.Name is not { } refName || !seen.Add(refName)) continue;
+                if (!File.Exists(Path.Combine(appFolder, refName + ".dll"))) continue;
+                queue.Enqueue(Assembly.Load(reference));
+            }
+        }
+        ids.Sort(StringComparer.Ordinal);
+        foreach (var id in ids) text.Append(';').Append(id);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..32].ToLowerInvariant();
+    }
+
+    /// <summary>Starts replaying the kept profile and recording into the working copy.</summary>
+    public void Begin()
+    {
+        try
+        {
+            if (File.Exists(_kept)) File.Copy(_kept, _working, overwrite: true);
+            else File.Delete(_working);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a working copy the start is only slower; the kept profile is untouched.
+            return;
+        }
+        _startRecording(Path.GetFileName(_working));
+    }
+
+    /// <summary>
+    /// The start is over (its first frame is drawn): when <paramref name="build"/> did not record
+    /// the kept profile, stops the recording and keeps it, on another thread. Call once.
+    /// </summary>
+    public void StartDone(Func<string> build)
+    {
+        _keeping = Task.Run(() =>
+        {
+            try
+            {
+                KeepIfNewBuild(build());
+            }
+            catch (Exception ex)
+            {
+                // A profile that could not be kept costs the next start time, nothing else.
+                Nature.Engine.Log.Warning($"The startup profile was not kept: {ex.Message}");
+            }
+        });
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for the profile to be kept; true when it is done.</summary>
+    public bool WaitKept(TimeSpan limit) => _keeping is null || _keeping.Wait(limit);
+
+    internal void KeepIfNewBuild(string build)
+    {
+        if (File.Exists(_kept) && ReadStamp() == build) return;
+        _startRecording(null);
+        if (!File.Exists(_working)) return;
+        File.Move(_working, _kept, overwrite: true);
+        var temporary = _stamp + ".tmp";
+        File.WriteAllText(temporary, build);
+        File.Move(temporary, _stamp, overwrite: true);
+    }
+
+    private string? ReadStamp()
+    {
+        try
+        {
+            var info = new FileInfo(_stamp);
+            if (!info.Exists || info.Length > MaxStampBytes) return null;
+            return File.ReadAllText(_stamp).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
