@@ -59,9 +59,9 @@ public static class Program
         // recorded start needed on other cores while the window opens.
         var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
         profile.Begin();
-        // Building the host (reading the scene list, opening the log) and the type and asset-loader
-        // indexes the first scene needs run on other cores while raylib opens the window, which
-        // needs none of them.
+        // Building the host (reading the scene list, opening the log), the type and asset-loader
+        // indexes and then reading the first scene run on other cores while raylib opens the window,
+        // which needs none of them. The main thread leaves the host alone until they are done.
         var indexes = Task.Run(() => StartupTimeline.Time("content indexes", EngineHost.PrepareContentIndexes));
         var building = Task.Run(() => StartupTimeline.Time("host build", () => new EngineHost(new EngineOptions
         {
@@ -72,10 +72,19 @@ public static class Program
             ScreenHeight = options.Height,
             LogFile = Path.Combine(dataPath, "logs", "nature.log"),
         })));
+        var reading = Task.Run(async () =>
+        {
+            var host = await building;
+            await indexes;
+            if (options.Fps is { } fps) Time.TargetFrameRate = fps;
+            SdkSettings.Configure(options.ServiceSettings);
+            var start = StartScene(host, options);
+            StartupTimeline.Time("scene read", () => host.PrepareScene(start));
+            return start;
+        });
         var window = WindowOptions(options);
         if (!options.Headless) StartupTimeline.Time("window open", () => RaylibBackend.OpenWindow(window));
         var host = building.GetAwaiter().GetResult();
-        indexes.GetAwaiter().GetResult();
         RaylibBackend? backend = null;
         Console.CancelKeyPress += (_, e) =>
         {
@@ -84,17 +93,15 @@ public static class Program
         };
         try
         {
+            var start = reading.GetAwaiter().GetResult();
             if (!options.Headless)
             {
                 backend = RaylibBackend.Open(host, window);
                 StartupTimeline.Mark("backend ready");
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
             }
-            if (options.Fps is { } fps) Time.TargetFrameRate = fps;
-            SdkSettings.Configure(options.ServiceSettings);
             // Notifications that fell due while the game was closed are delivered at start.
             _ = LocalNotifications.Current;
-            var start = StartScene(host, options);
             if (StartupTimeline.Time("scene load", () => SceneManager.LoadScene(start)) is null)
             {
                 Console.Error.WriteLine($"The scene '{start}' could not be loaded (see the log).");

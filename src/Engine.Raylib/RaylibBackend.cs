@@ -21,7 +21,7 @@ public sealed class RaylibBackend : IDisposable
     {
         _host = host;
         // As in OpenWindow: the glyphs are rasterised on another core while the window opens.
-        var glyphs = Interlocked.Exchange(ref _pendingGlyphs, null) ?? Task.Run(RaylibText.RasterizeSystemFont);
+        var glyphs = Interlocked.Exchange(ref _pendingGlyphs, null) ?? Task.Run(() => StartupTimeline.Time("glyphs", RaylibText.RasterizeSystemFont));
         if (_windowOpen)
         {
             if (GetScreenWidth() != options.Width || GetScreenHeight() != options.Height) SetWindowSize(options.Width, options.Height);
@@ -101,7 +101,7 @@ public sealed class RaylibBackend : IDisposable
         if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
         // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
         // run on another core while raylib opens one.
-        _pendingGlyphs = Task.Run(RaylibText.RasterizeSystemFont);
+        _pendingGlyphs = Task.Run(() => StartupTimeline.Time("glyphs", RaylibText.RasterizeSystemFont));
         InitNativeWindow(options ?? new RaylibWindowOptions());
     }
 

@@ -12,6 +12,7 @@ internal sealed class SceneManagerState
     private Scene? _active;
     private Scene? _survivors;
     private int _nextHandle = 1;
+    private Prepared? _prepared;
 
     public SceneManagerState(EngineHost host) => _host = host;
 
@@ -76,15 +77,10 @@ internal sealed class SceneManagerState
             Log.Error($"Scene '{name}' cannot be loaded: no such scene.");
             return null;
         }
-        var scene = NewScene(name);
-        try
+        var (scene, error) = TakePrepared(name) ?? Build(source, name);
+        if (scene is null)
         {
-            source.Build(name, scene);
-        }
-        catch (ContentException ex)
-        {
-            foreach (var root in scene.RootsSnapshot()) SceneBuilder.Abandon(root);
-            Log.Error($"Scene '{name}' cannot be loaded: {ex.Message}");
+            Log.Error($"Scene '{name}' cannot be loaded: {error!.Message}");
             return null;
         }
         if (mode == LoadSceneMode.Single)
@@ -101,6 +97,57 @@ internal sealed class SceneManagerState
         Log.Info($"Scene '{name}' loaded.");
         SceneLoaded?.Invoke(scene, mode);
         return scene;
+    }
+
+    /// <summary>
+    /// Builds <paramref name="name"/> without waking it, for the next <see cref="LoadNow"/> of that
+    /// name; a scene prepared before and not loaded is dropped. An unknown name prepares nothing
+    /// (the load reports it).
+    /// </summary>
+    public void Prepare(string name)
+    {
+        Drop();
+        var source = _host.SceneSource;
+        if (source is null || !source.Has(name)) return;
+        var (scene, error) = Build(source, name);
+        _prepared = new Prepared(name, source, scene, error);
+    }
+
+    private (Scene? Scene, ContentException? Error) Build(ISceneSource source, string name)
+    {
+        var scene = NewScene(name);
+        try
+        {
+            source.Build(name, scene);
+            return (scene, null);
+        }
+        catch (ContentException ex)
+        {
+            foreach (var root in scene.RootsSnapshot()) SceneBuilder.Abandon(root);
+            return (null, ex);
+        }
+    }
+
+    /// <summary>The prepared build of <paramref name="name"/> from the current source, or null (dropping any other).</summary>
+    private (Scene? Scene, ContentException? Error)? TakePrepared(string name)
+    {
+        if (_prepared is not { } p) return null;
+        if (p.Name != name || p.Source != _host.SceneSource)
+        {
+            Drop();
+            return null;
+        }
+        _prepared = null;
+        return (p.Scene, p.Error);
+    }
+
+    private void Drop()
+    {
+        if (_prepared?.Scene is { } scene)
+        {
+            foreach (var root in scene.RootsSnapshot()) SceneBuilder.Abandon(root);
+        }
+        _prepared = null;
     }
 
     public AsyncOperation LoadLater(string name, LoadSceneMode mode)
@@ -159,6 +206,7 @@ internal sealed class SceneManagerState
     {
         foreach (var scene in LoadedInOrder().Reverse()) Unload(scene);
         _pending.Clear();
+        Drop();
     }
 
     private Scene NewScene(string name)
@@ -182,6 +230,8 @@ internal sealed class SceneManagerState
         _loadedSnapshot = null;
         scene.IsLoaded = true;
     }
+
+    private sealed record Prepared(string Name, ISceneSource Source, Scene? Scene, ContentException? Error);
 
     private sealed record PendingLoad(string Name, LoadSceneMode Mode, Scene? Unload, AsyncOperation Operation, int DueFrame);
 }

@@ -12,4 +12,12 @@ public sealed partial class EngineHost
         TypeRegistry.Find(nameof(Transform), typeof(Component), out _);
         AssetLoaders.For(".png");
     }
+
+    /// <summary>
+    /// Reads scene <paramref name="name"/> (its file, objects, components and fields) without waking
+    /// it, so that the next <see cref="SceneManager.LoadScene(string, LoadSceneMode)"/> of that name
+    /// only wakes it. A start calls this on another thread while the window opens: the caller keeps
+    /// every other thread off this host until it returns. Errors are reported by that load.
+    /// </summary>
+    public void PrepareScene(string name) => SceneManagerState.Prepare(name);
 }
