@@ -55,26 +55,31 @@ public static class Program
     {
         var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(dataPath);
-        // Much of the time to the first frame is compiling methods: the runtime compiles those the last
-        // recorded start needed on other cores while the window opens.
         var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
-        profile.Begin();
-        // Building the host (reading the scene list, opening the log), the type and asset-loader
-        // indexes and then reading the first scene run on other cores while raylib opens the window,
-        // which needs none of them. The main thread leaves the host alone until they are done.
-        var indexes = Task.Run(() => StartupTimeline.Time("content indexes", EngineHost.PrepareContentIndexes));
-        var building = Task.Run(() => StartupTimeline.Time("host build", () => new EngineHost(new EngineOptions
+        // Everything up to the first scene's objects runs on other cores while raylib opens the window,
+        // which needs none of it; one task starts the rest, so the main thread goes straight to the
+        // window. First the runtime starts compiling what the last recorded start needed (much of the
+        // time to the first frame is compiling methods), then the type and asset-loader indexes, the
+        // host (scene list, log file) and then the first scene is read. The main thread leaves the
+        // host alone until that is done.
+        var building = Task.Run(() =>
         {
-            DataPath = dataPath,
-            ContentRoot = DataFolders.DefaultContent(),
-            Headless = options.Headless,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            LogFile = Path.Combine(dataPath, "logs", "nature.log"),
-        })));
+            profile.Begin();
+            var indexes = Task.Run(() => StartupTimeline.Time("content indexes", EngineHost.PrepareContentIndexes));
+            var host = StartupTimeline.Time("host build", () => new EngineHost(new EngineOptions
+            {
+                DataPath = dataPath,
+                ContentRoot = DataFolders.DefaultContent(),
+                Headless = options.Headless,
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+                LogFile = Path.Combine(dataPath, "logs", "nature.log"),
+            }));
+            return (host, indexes);
+        });
         var reading = Task.Run(async () =>
         {
-            var host = await building;
+            var (host, indexes) = await building;
             await indexes;
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
             SdkSettings.Configure(options.ServiceSettings);
@@ -84,7 +89,7 @@ public static class Program
         });
         var window = WindowOptions(options);
         if (!options.Headless) StartupTimeline.Time("window open", () => RaylibBackend.OpenWindow(window));
-        var host = building.GetAwaiter().GetResult();
+        var host = building.GetAwaiter().GetResult().host;
         RaylibBackend? backend = null;
         Console.CancelKeyPress += (_, e) =>
         {

@@ -47,12 +47,13 @@ internal sealed class StartupProfile
 
     public string Folder { get; }
 
-    /// <summary>The runtime's own profile recorder, rooted in <paramref name="folder"/>.</summary>
-    public static StartupProfile ForRuntime(string folder, string? scene)
-    {
-        ProfileOptimization.SetProfileRoot(folder);
-        return new StartupProfile(folder, NameFor(scene), ProfileOptimization.StartProfile);
-    }
+    /// <summary>The runtime's own profile recorder, rooted in <paramref name="folder"/> (from <see cref="Begin"/> on, on any thread).</summary>
+    public static StartupProfile ForRuntime(string folder, string? scene) =>
+        new(folder, NameFor(scene), file =>
+        {
+            if (file is not null) ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(file);
+        });
 
     /// <summary>
     /// One profile per start scene, so that a run of another scene does not replace the list of
