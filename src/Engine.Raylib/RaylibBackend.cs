@@ -13,6 +13,7 @@ public sealed class RaylibBackend : IDisposable
 {
     private static bool _windowOpen;
     private static Task<FontGlyphs?>? _pendingGlyphs;
+    private static Task<RaylibAudio?>? _pendingAudio;
     private readonly EngineHost _host;
     private readonly FullScreenToggle _fullScreen;
     private bool _disposed;
@@ -22,6 +23,16 @@ public sealed class RaylibBackend : IDisposable
         _host = host;
         // As in OpenWindow: the glyphs are rasterised on another core while the window opens.
         var glyphs = Interlocked.Exchange(ref _pendingGlyphs, null) ?? Task.Run(() => StartupTimeline.Time("glyphs", RaylibText.RasterizeSystemFont));
+        var audio = Interlocked.Exchange(ref _pendingAudio, null);
+        if (!options.Audio && audio is not null)
+        {
+            audio.GetAwaiter().GetResult()?.Dispose();
+            audio = null;
+        }
+        else if (options.Audio)
+        {
+            audio ??= OpenAudio();
+        }
         if (_windowOpen)
         {
             if (GetScreenWidth() != options.Width || GetScreenHeight() != options.Height) SetWindowSize(options.Width, options.Height);
@@ -48,9 +59,9 @@ public sealed class RaylibBackend : IDisposable
         host.Renderer = Renderer;
         host.AddInputSource(Input);
         host.AddInputSource(_fullScreen);
-        if (options.Audio)
+        if (audio is not null)
         {
-            Audio = RaylibAudio.TryOpen();
+            Audio = audio.GetAwaiter().GetResult();
             if (Audio is not null) host.GetSystem<AudioSystem>().Output = Audio;
         }
     }
@@ -99,11 +110,15 @@ public sealed class RaylibBackend : IDisposable
     {
         if (_windowOpen) return;
         if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
-        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
-        // run on another core while raylib opens one.
+        options ??= new RaylibWindowOptions();
+        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, nor does
+        // opening the sound device, so they run on other cores while raylib opens one.
         _pendingGlyphs = Task.Run(() => StartupTimeline.Time("glyphs", RaylibText.RasterizeSystemFont));
-        InitNativeWindow(options ?? new RaylibWindowOptions());
+        if (options.Audio) _pendingAudio = OpenAudio();
+        InitNativeWindow(options);
     }
+
+    private static Task<RaylibAudio?> OpenAudio() => Task.Run(() => StartupTimeline.Time("sound device", RaylibAudio.TryOpen));
 
     private static void InitNativeWindow(RaylibWindowOptions options)
     {

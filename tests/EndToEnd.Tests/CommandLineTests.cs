@@ -76,5 +76,34 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Stats_show_the_start_work_off_the_main_thread_and_finished_before_the_scene_wakes()
+    {
+        using var app = AppRun.Start(["--headless", "--frames", "3", "--stats", "--scene", "menu", "--data-dir", Path.Combine(_dir, "data")], display: null);
+        Assert.True(app.WaitForExit() == 0, app.Output);
+
+        var line = app.Output.Split('\n').Single(l => l.StartsWith("Startup: ", StringComparison.Ordinal));
+        var order = line["Startup: ".Length..].Split("; ").Select(Mark).ToList();
+        int At(string what) => order.FindIndex(m => m.What == what);
+
+        Assert.Equal(("main", "main"), (order[0].What, order[0].Thread));
+        foreach (var work in new[] { "host build done", "content indexes done", "scene read done" })
+        {
+            Assert.NotEqual("main", order[At(work)].Thread);
+            Assert.True(At(work) < At("scene load started"), $"{work} comes before the scene wakes: {line}");
+        }
+        Assert.True(At("scene read started") > At("host build done"), line);
+        Assert.Equal("main", order[At("scene load done")].Thread);
+        Assert.Equal(("first frame drawn", "main"), (order[^1].What, order[^1].Thread));
+    }
+
+    /// <summary>"NAME 12.3 ms (THREAD)" into its name and thread.</summary>
+    private static (string What, string Thread) Mark(string mark)
+    {
+        var open = mark.LastIndexOf(" (", StringComparison.Ordinal);
+        var timed = mark[..open];
+        return (timed[..timed.LastIndexOf(' ', timed.Length - 4)], mark[(open + 2)..^1]);
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
