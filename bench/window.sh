@@ -7,6 +7,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
 stress_frames=${STRESS_FRAMES:-300}
+# FIGURES=start measures the two start rows only.
+figures=${FIGURES:-all}
 # The README's run command builds this: the Release App, precompiled (ReadyToRun) by its build.
 dotnet build src/App -c Release -v quiet -nologo >/dev/null
 dotnet build bench/Nature.BareRaylib -c Release -v quiet -nologo >/dev/null
@@ -47,19 +49,23 @@ mkdir -p "$warm"
 window "$app" --data-dir "$warm" --scene showcase --frames 30 >/dev/null   # the warm data folder's first start
 measure warm warm "--scene showcase --frames 120" "--scene showcase --frames 120"
 measure first fresh "--scene showcase --frames 120" "--scene showcase --frames 120"
+if [ "$figures" != start ]; then
 measure showcase-aa warm "--scene showcase --fps 0 --frames 600" "--scene showcase --fps 0 --frames 600"
 measure showcase-noaa warm "--scene showcase --fps 0 --frames 600 --no-antialiasing" "--scene showcase --fps 0 --frames 600 --no-antialiasing"
 measure stress-aa warm "--scene stress --fps 0 --frames $stress_frames" "--scene stress --fps 0 --frames $stress_frames"
 measure stress-noaa warm "--scene stress --fps 0 --frames $stress_frames --no-antialiasing" "--scene stress --fps 0 --frames $stress_frames --no-antialiasing"
+fi
 
 first='first frame after ([0-9.]+) ms.*'
 fps='frames, ([0-9.]+) fps.*'
 report warm "start to first frame, showcase, warm data folder" "$first" ms
 report first "start to first frame, showcase, empty data folder" "$first" ms
+if [ "$figures" != start ]; then
 report warm "peak resident memory, showcase" 'peak memory ([0-9.]+) MB' MB
 report showcase-aa "showcase fps, unlimited, 4x MSAA" "$fps" fps
 report showcase-noaa "showcase fps, unlimited, no MSAA" "$fps" fps
 report stress-aa "stress fps, unlimited, 4x MSAA" "$fps" fps
 report stress-noaa "stress fps, unlimited, no MSAA" "$fps" fps
 report stress-aa "stress p99 frame, 4x MSAA" 'p99 frame ([0-9.]+) ms.*' ms
+fi
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
