@@ -13,7 +13,6 @@ public sealed class RaylibBackend : IDisposable
 {
     private static bool _windowOpen;
     private static Task<FontGlyphs?>? _pendingGlyphs;
-    private static Task<RaylibAudio?>? _pendingAudio;
     private readonly EngineHost _host;
     private readonly FullScreenToggle _fullScreen;
     private bool _disposed;
@@ -23,16 +22,9 @@ public sealed class RaylibBackend : IDisposable
         _host = host;
         // As in OpenWindow: the glyphs are rasterised on another core while the window opens.
         var glyphs = Interlocked.Exchange(ref _pendingGlyphs, null) ?? Task.Run(() => StartupTimeline.Time("glyphs", RaylibText.RasterizeSystemFont));
-        var audio = Interlocked.Exchange(ref _pendingAudio, null);
-        if (!options.Audio && audio is not null)
-        {
-            audio.GetAwaiter().GetResult()?.Dispose();
-            audio = null;
-        }
-        else if (options.Audio)
-        {
-            audio ??= OpenAudio();
-        }
+        // The sound device opens on another core while this thread sets up drawing (opened while
+        // the window opens, it slows InitWindow down more than it saves).
+        var audio = options.Audio ? Task.Run(() => StartupTimeline.Time("sound device", RaylibAudio.TryOpen)) : null;
         if (_windowOpen)
         {
             if (GetScreenWidth() != options.Width || GetScreenHeight() != options.Height) SetWindowSize(options.Width, options.Height);
@@ -111,14 +103,12 @@ public sealed class RaylibBackend : IDisposable
         if (_windowOpen) return;
         if (!DisplayAvailable(out var reason)) throw new InvalidOperationException(reason);
         options ??= new RaylibWindowOptions();
-        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, nor does
-        // opening the sound device, so they run on other cores while raylib opens one.
+        // Finding the font (a fontconfig process) and rasterising its glyphs need no window, so they
+        // run on another core while raylib opens one.
         _pendingGlyphs = Task.Run(() => StartupTimeline.Time("glyphs", RaylibText.RasterizeSystemFont));
-        if (options.Audio) _pendingAudio = OpenAudio();
         InitNativeWindow(options);
     }
 
-    private static Task<RaylibAudio?> OpenAudio() => Task.Run(() => StartupTimeline.Time("sound device", RaylibAudio.TryOpen));
 
     private static void InitNativeWindow(RaylibWindowOptions options)
     {
