@@ -24,6 +24,9 @@ internal sealed class StartupProfile
     /// <summary>A build stamp is a short line; anything longer is not one of ours.</summary>
     private const int MaxStampBytes = 256;
 
+    /// <summary>A start's profile is tens of kilobytes; a larger file is not replayed but recorded anew.</summary>
+    internal const long MaxProfileBytes = 8 << 20;
+
     private readonly string _kept;
     private readonly string _working;
     private readonly string _stamp;
@@ -101,7 +104,7 @@ internal sealed class StartupProfile
     {
         try
         {
-            if (File.Exists(_kept)) File.Copy(_kept, _working, overwrite: true);
+            if (KeptUsable()) File.Copy(_kept, _working, overwrite: true);
             else File.Delete(_working);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -137,13 +140,19 @@ internal sealed class StartupProfile
 
     internal void KeepIfNewBuild(string build)
     {
-        if (File.Exists(_kept) && ReadStamp() == build) return;
+        if (KeptUsable() && ReadStamp() == build) return;
         _startRecording(null);
         if (!File.Exists(_working)) return;
         File.Move(_working, _kept, overwrite: true);
         var temporary = _stamp + ".tmp";
         File.WriteAllText(temporary, build);
         File.Move(temporary, _stamp, overwrite: true);
+    }
+
+    private bool KeptUsable()
+    {
+        var info = new FileInfo(_kept);
+        return info.Exists && info.Length <= MaxProfileBytes;
     }
 
     private string? ReadStamp()

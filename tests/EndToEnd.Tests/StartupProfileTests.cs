@@ -101,15 +101,22 @@ public sealed class StartupProfileTests : IDisposable
         Assert.Equal(build, File.ReadAllText(Stamp));
     }
 
-    [Fact]
-    public void A_kept_profile_lost_since_is_recorded_again()
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("too large")]
+    public void A_kept_profile_lost_or_grown_too_large_is_recorded_again(string what)
     {
         Start("b1");
-        File.Delete(Kept);
+        if (what == "lost") File.Delete(Kept);
+        else
+        {
+            using var grown = File.OpenWrite(Kept);
+            grown.SetLength(StartupProfile.MaxProfileBytes + 1);
+        }
 
         Start("b1");
 
-        Assert.False(File.Exists(Working));
+        Assert.False(File.Exists(Working), "nothing was replayed, and the recording was kept");
         Assert.Equal("recorded by run 2", File.ReadAllText(Kept));
     }
 
