@@ -108,7 +108,9 @@ public sealed class WindowTests
             foreach (var cp in codepoints)
             {
                 var (a, b) = (Raylib_cs.Raylib.GetGlyphInfo(reference, cp), Raylib_cs.Raylib.GetGlyphInfo(font, cp));
-                Assert.Equal((a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height), (b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height));
+                Assert.Equal((a.OffsetX, a.OffsetY, a.AdvanceX), (b.OffsetX, b.OffsetY, b.AdvanceX));
+                // Text is drawn from the atlas: no glyph keeps an image of its own.
+                Assert.Equal((0, 0), (b.Image.Width, b.Image.Height));
                 Assert.Equal(Raylib_cs.Raylib.GetGlyphAtlasRec(reference, cp), Raylib_cs.Raylib.GetGlyphAtlasRec(font, cp));
             }
         }
