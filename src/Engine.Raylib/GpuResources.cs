@@ -11,8 +11,8 @@ namespace Nature.Engine.Raylib;
 /// <summary>
 /// GPU copies of what the engine describes: primitive meshes, model files and textures, loaded on
 /// first use and kept until shutdown. A missing file is one error naming the resource; what needed it
-/// is then drawn without it. Nothing keeps a CPU copy once uploaded: under a software driver the GPU
-/// copy is process memory too, so a kept copy would count twice.
+/// is then drawn without it. Vertex data and pixels are not kept on the CPU once uploaded: under a
+/// software driver the GPU copy is process memory too, so a kept copy would count twice.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -47,7 +47,7 @@ internal sealed unsafe class GpuResources : IDisposable
             if (cached is { } known) mesh.LocalBounds = known.Bounds;
             return cached?.Model;
         }
-        (Model, Bounds)? model = null;
+        (Model Model, Bounds Bounds)? model = null;
         if (!ResourceFiles.TryResolve(mesh.ModelPath, out var full) || !File.Exists(full))
         {
             Log.Error($"Model not found: {mesh.ModelPath}");
@@ -67,8 +67,8 @@ internal sealed unsafe class GpuResources : IDisposable
             }
         }
         _models[mesh.ModelPath] = model;
-        if (model is { } m) mesh.LocalBounds = m.Item2;
-        return model?.Item1;
+        if (model is { } m) mesh.LocalBounds = m.Bounds;
+        return model?.Model;
     }
 
     /// <summary>A texture from a PNG resource path; white (and one error) when missing.</summary>
