@@ -15,7 +15,7 @@ namespace Nature.Engine.Raylib;
 internal sealed class GpuResources : IDisposable
 {
     private readonly Dictionary<PrimitiveType, (RMesh Mesh, Matrix4x4 Local)[]> _primitives = new();
-    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Model? Model, Bounds Bounds)> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Texture2D> _textures = new();
     private readonly List<Texture2D> _owned = new();
 
@@ -40,10 +40,11 @@ internal sealed class GpuResources : IDisposable
     /// <summary>A loaded model, or null when its file is missing or unreadable (reported once).</summary>
     public Model? Model(EngineMesh mesh)
     {
+        // Bounds measured once per file: every mesh of that file gets them.
         if (_models.TryGetValue(mesh.ModelPath, out var cached))
         {
-            if (cached is { } known) mesh.LocalBounds = BoundsOf(known);
-            return cached;
+            if (cached.Model is not null) mesh.LocalBounds = cached.Bounds;
+            return cached.Model;
         }
         Model? model = null;
         if (!ResourceFiles.TryResolve(mesh.ModelPath, out var full) || !File.Exists(full))
@@ -56,8 +57,9 @@ internal sealed class GpuResources : IDisposable
             if (IsModelValid(loaded) && loaded.MeshCount > 0) model = loaded;
             else Log.Error($"Model could not be read: {mesh.ModelPath}");
         }
-        _models[mesh.ModelPath] = model;
-        if (model is { } m) mesh.LocalBounds = BoundsOf(m);
+        var bounds = model is { } m ? BoundsOf(m) : mesh.LocalBounds;
+        _models[mesh.ModelPath] = (model, bounds);
+        mesh.LocalBounds = bounds;
         return model;
     }
 
@@ -121,26 +123,35 @@ internal sealed class GpuResources : IDisposable
         return Bounds.FromMinMax(new Vector3(box.Min.X, box.Min.Y, -box.Max.Z), new Vector3(box.Max.X, box.Max.Y, -box.Min.Z));
     }
 
+    /// <summary>
+    /// raylib's generated shapes, each joined into one indexed mesh. The capsule is its body and two
+    /// caps with the parts hidden inside it left out: the caps' inner halves and the body's end discs.
+    /// </summary>
     private void BuildPrimitives()
     {
         var id = Matrix4x4.Identity;
-        _primitives[PrimitiveType.Cube] = [(GenMeshCube(1f, 1f, 1f), id)];
-        _primitives[PrimitiveType.Sphere] = [(GenMeshSphere(0.5f, 16, 24), id)];
-        // raylib's cylinder stands on y = 0; ours is centred.
+        var cube = GenMeshCube(1f, 1f, 1f);
+        var sphere = GenMeshSphere(0.5f, 16, 24);
         var cylinder = GenMeshCylinder(0.5f, 2f, 24);
-        _primitives[PrimitiveType.Cylinder] = [(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
         var body = GenMeshCylinder(0.5f, 1f, 24);
-        var cap = GenMeshSphere(0.5f, 16, 24);
-        _primitives[PrimitiveType.Capsule] =
-        [
-            (body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-            (cap, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            (cap, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        ];
-        _primitives[PrimitiveType.Plane] = [(GenMeshPlane(10f, 10f, 1, 1), id)];
+        var plane = GenMeshPlane(10f, 10f, 1, 1);
+        var quad = GenMeshPlane(1f, 1f, 1, 1);
+        _primitives[PrimitiveType.Cube] = Joined(new IndexedMeshBuilder().Add(cube, id));
+        _primitives[PrimitiveType.Sphere] = Joined(new IndexedMeshBuilder().Add(sphere, id));
+        // raylib's cylinder stands on y = 0; ours is centred.
+        _primitives[PrimitiveType.Cylinder] = Joined(new IndexedMeshBuilder().Add(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f)));
+        const float Seam = 0.5f + 1e-4f;
+        _primitives[PrimitiveType.Capsule] = Joined(new IndexedMeshBuilder()
+            .Add(body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), (a, b, c) => !(MathF.Abs(a.Y) > 0.4999f && a.Y == b.Y && b.Y == c.Y))
+            .Add(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), (a, b, c) => MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > Seam)
+            .Add(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), (a, b, c) => MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) < -Seam));
+        _primitives[PrimitiveType.Plane] = Joined(new IndexedMeshBuilder().Add(plane, id));
         // The plane faces +Y; turned to face GL +Z, which is the engine's −Z.
-        _primitives[PrimitiveType.Quad] = [(GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2f))];
+        _primitives[PrimitiveType.Quad] = Joined(new IndexedMeshBuilder().Add(quad, Matrix4x4.CreateRotationX(MathF.PI / 2f)));
+        foreach (var m in new[] { cube, sphere, cylinder, body, plane, quad }) UnloadMesh(m);
     }
+
+    private static (RMesh, Matrix4x4)[] Joined(IndexedMeshBuilder builder) => [(builder.Build(), Matrix4x4.Identity)];
 
     public void Dispose()
     {
@@ -148,7 +159,7 @@ internal sealed class GpuResources : IDisposable
         foreach (var parts in _primitives.Values)
             foreach (var (mesh, _) in parts)
                 if (meshes.Add(mesh.VaoId)) UnloadMesh(mesh);
-        foreach (var m in _models.Values)
+        foreach (var (m, _) in _models.Values)
             if (m is { } model) UnloadModel(model);
         foreach (var t in _owned) UnloadTexture(t);
         _primitives.Clear();
