@@ -139,10 +139,10 @@ internal sealed class GpuResources : IDisposable
         _primitives[PrimitiveType.Cube] = Joined(new IndexedMeshBuilder().Add(cube, id));
         _primitives[PrimitiveType.Sphere] = Joined(new IndexedMeshBuilder().Add(sphere, id));
         // raylib's cylinder stands on y = 0; ours is centred.
-        _primitives[PrimitiveType.Cylinder] = Joined(new IndexedMeshBuilder().Add(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f)));
+        _primitives[PrimitiveType.Cylinder] = Joined(new IndexedMeshBuilder().AddCylinder(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f)));
         const float Seam = 0.5f + 1e-4f;
         _primitives[PrimitiveType.Capsule] = Joined(new IndexedMeshBuilder()
-            .Add(body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), (a, b, c) => !(MathF.Abs(a.Y) > 0.4999f && a.Y == b.Y && b.Y == c.Y))
+            .AddCylinder(body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), ends: false)
             .Add(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), (a, b, c) => MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > Seam)
             .Add(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), (a, b, c) => MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) < -Seam));
         _primitives[PrimitiveType.Plane] = Joined(new IndexedMeshBuilder().Add(plane, id));
