@@ -14,7 +14,7 @@ namespace Nature.Engine.Raylib;
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    private readonly Dictionary<PrimitiveType, (RMesh Mesh, Matrix4x4 Local)[]> _primitives = new();
+    private readonly PrimitiveMeshes _primitives = new();
     private readonly Dictionary<string, (Model? Model, Bounds Bounds)> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Texture2D> _textures = new();
     private readonly List<Texture2D> _owned = new();
@@ -29,12 +29,11 @@ internal sealed class GpuResources : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        BuildPrimitives();
     }
 
     public Texture2D WhiteTexture { get; }
 
-    /// <summary>The parts to draw for a primitive: raylib meshes with a local matrix (row vectors, GL space).</summary>
+    /// <summary>The parts to draw for a primitive: meshes with a local matrix (row vectors, GL space).</summary>
     public (RMesh Mesh, Matrix4x4 Local)[] Primitive(PrimitiveType kind) => _primitives[kind];
 
     /// <summary>A loaded model, or null when its file is missing or unreadable (reported once).</summary>
@@ -123,46 +122,12 @@ internal sealed class GpuResources : IDisposable
         return Bounds.FromMinMax(new Vector3(box.Min.X, box.Min.Y, -box.Max.Z), new Vector3(box.Max.X, box.Max.Y, -box.Min.Z));
     }
 
-    /// <summary>
-    /// raylib's generated shapes, each joined into one indexed mesh. The capsule is its body and two
-    /// caps with the parts hidden inside it left out: the caps' inner halves and the body's end discs.
-    /// </summary>
-    private void BuildPrimitives()
-    {
-        var id = Matrix4x4.Identity;
-        var cube = GenMeshCube(1f, 1f, 1f);
-        var sphere = GenMeshSphere(0.5f, 16, 24);
-        var cylinder = GenMeshCylinder(0.5f, 2f, 24);
-        var body = GenMeshCylinder(0.5f, 1f, 24);
-        var plane = GenMeshPlane(10f, 10f, 1, 1);
-        var quad = GenMeshPlane(1f, 1f, 1, 1);
-        _primitives[PrimitiveType.Cube] = Joined(new IndexedMeshBuilder().Add(cube, id));
-        _primitives[PrimitiveType.Sphere] = Joined(new IndexedMeshBuilder().Add(sphere, id));
-        // raylib's cylinder stands on y = 0; ours is centred.
-        _primitives[PrimitiveType.Cylinder] = Joined(new IndexedMeshBuilder().AddCylinder(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f)));
-        const float Seam = 0.5f + 1e-4f;
-        _primitives[PrimitiveType.Capsule] = Joined(new IndexedMeshBuilder()
-            .AddCylinder(body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), ends: false)
-            .Add(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f), (a, b, c) => MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) > Seam)
-            .Add(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), (a, b, c) => MathF.Min(a.Y, MathF.Min(b.Y, c.Y)) < -Seam));
-        _primitives[PrimitiveType.Plane] = Joined(new IndexedMeshBuilder().Add(plane, id));
-        // The plane faces +Y; turned to face GL +Z, which is the engine's −Z.
-        _primitives[PrimitiveType.Quad] = Joined(new IndexedMeshBuilder().Add(quad, Matrix4x4.CreateRotationX(MathF.PI / 2f)));
-        foreach (var m in new[] { cube, sphere, cylinder, body, plane, quad }) UnloadMesh(m);
-    }
-
-    private static (RMesh, Matrix4x4)[] Joined(IndexedMeshBuilder builder) => [(builder.Build(), Matrix4x4.Identity)];
-
     public void Dispose()
     {
-        var meshes = new HashSet<uint>();
-        foreach (var parts in _primitives.Values)
-            foreach (var (mesh, _) in parts)
-                if (meshes.Add(mesh.VaoId)) UnloadMesh(mesh);
+        _primitives.Dispose();
         foreach (var (m, _) in _models.Values)
             if (m is { } model) UnloadModel(model);
         foreach (var t in _owned) UnloadTexture(t);
-        _primitives.Clear();
         _models.Clear();
         _textures.Clear();
         _owned.Clear();
