@@ -66,14 +66,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _buttonEvents.Clear();
         _buttons.Drain(_buttonEvents);
         if (_buttonEvents.Count == 0) return;
-        // Raw events come from the whole screen: presses count over our window only. The server's
-        // pointer is asked, since raylib may not have seen the pointer arrive yet.
+        // Raw events come from the whole screen: presses count over our window only, not over a
+        // window that covers it. The server's pointer is asked, since raylib may not have seen the
+        // pointer arrive yet.
         var over = false;
-        if (_buttons.TryGetPointer(out var x, out var y))
+        if (_buttons.TryGetPointer(out var x, out var y, out var owner))
         {
             var origin = GetWindowPosition();
             var (left, top) = (x - (int)origin.X, y - (int)origin.Y);
-            over = left >= 0 && top >= 0 && left < GetScreenWidth() && top < GetScreenHeight();
+            over = owner != X11ButtonEvents.PointerOwner.Other
+                && left >= 0 && top >= 0 && left < GetScreenWidth() && top < GetScreenHeight();
             if (over) position = new Vector2(left, GetScreenHeight() - top);
         }
         foreach (var (b, down) in _buttonEvents)

@@ -7,8 +7,8 @@ namespace Nature.Engine.Raylib;
 /// connection of our own. raylib keeps only each button's state after a frame's events, so a click
 /// whose press and release both arrive within one frame leaves no trace there; these events keep
 /// it. Raw events come from every window, so callers take presses only while the pointer is over
-/// our window. Null where there is no X display or no input extension (Wayland, other
-/// systems): callers then fall back to raylib's states.
+/// our window and no other window covers it there. Null where there is no X display or no input
+/// extension (Wayland, other systems): callers then fall back to raylib's states.
 /// </summary>
 internal sealed unsafe class X11ButtonEvents : IDisposable
 {
@@ -16,6 +16,9 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private const int XiRawButtonPress = 15;
     private const int XiRawButtonRelease = 16;
     private const int XiAllMasterDevices = 1;
+    private const nuint XaCardinal = 6;
+    // Windows nested deeper than this under the pointer are not followed (a window manager adds one or two).
+    private const int MaxDepth = 16;
 
     private readonly IntPtr _display;
     private int _opcode;
@@ -25,7 +28,11 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private readonly delegate* unmanaged<IntPtr, void*, void> _freeEventData;
     private readonly delegate* unmanaged<IntPtr, int> _closeDisplay;
     private readonly delegate* unmanaged<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> _queryPointer;
+    private readonly delegate* unmanaged<IntPtr, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int> _getWindowProperty;
+    private readonly delegate* unmanaged<void*, int> _free;
     private readonly nuint _root;
+    // The property a window's owner puts its process id in; 0 when no client on the server has set it.
+    private readonly nuint _pidAtom;
     private bool _disposed;
 
     private X11ButtonEvents(IntPtr x11, IntPtr display)
@@ -37,7 +44,11 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         _freeEventData = (delegate* unmanaged<IntPtr, void*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
         _closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         _queryPointer = (delegate* unmanaged<IntPtr, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
+        _getWindowProperty = (delegate* unmanaged<IntPtr, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, byte**, int>)NativeLibrary.GetExport(x11, "XGetWindowProperty");
+        _free = (delegate* unmanaged<void*, int>)NativeLibrary.GetExport(x11, "XFree");
         _root = ((delegate* unmanaged<IntPtr, nuint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
+        var internAtom = (delegate* unmanaged<IntPtr, byte*, int, nuint>)NativeLibrary.GetExport(x11, "XInternAtom");
+        fixed (byte* name = "_NET_WM_PID\0"u8) _pidAtom = internAtom(display, name, 1);
     }
 
     /// <summary>Connects to the display in DISPLAY and asks for raw button events; null when that is not possible here.</summary>
@@ -84,15 +95,48 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         }
     }
 
-    /// <summary>Where the pointer is now, in screen pixels (top-left origin); false when the server does not say.</summary>
-    public bool TryGetPointer(out int x, out int y)
+    /// <summary>
+    /// Where the pointer is now, in screen pixels (top-left origin), and whose window is under it:
+    /// found by following the windows under the pointer from the root down to the first one whose
+    /// owner put its process id on it. False when the server does not say where the pointer is.
+    /// </summary>
+    public bool TryGetPointer(out int x, out int y, out PointerOwner owner)
     {
-        nuint root, child;
+        nuint root, child = 0;
         int rootX = 0, rootY = 0, winX, winY;
         uint mask;
+        owner = PointerOwner.Unknown;
         var known = !_disposed && _queryPointer(_display, _root, &root, &child, &rootX, &rootY, &winX, &winY, &mask) != 0;
         (x, y) = (rootX, rootY);
+        for (var depth = 0; known && child != 0 && depth < MaxDepth; depth++)
+        {
+            var pid = ProcessOf(child);
+            if (pid >= 0)
+            {
+                owner = pid == Environment.ProcessId ? PointerOwner.Ours : PointerOwner.Other;
+                break;
+            }
+            if (_queryPointer(_display, child, &root, &child, &winX, &winY, &winX, &winY, &mask) == 0) break;
+        }
         return known;
+    }
+
+    private long ProcessOf(nuint window)
+    {
+        if (_pidAtom == 0) return -1;
+        nuint type, count, after;
+        int format;
+        byte* data = null;
+        if (_getWindowProperty(_display, window, _pidAtom, 0, 1, 0, XaCardinal, &type, &format, &count, &after, &data) != 0) return -1;
+        try
+        {
+            // Format 32 properties come back as an array of C longs.
+            return type == XaCardinal && format == 32 && count >= 1 && data != null ? *(nint*)data : -1;
+        }
+        finally
+        {
+            if (data != null) _free(data);
+        }
     }
 
     private bool Select(IntPtr x11, IntPtr xi)
@@ -126,6 +170,15 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         if (_disposed) return;
         _disposed = true;
         _closeDisplay(_display);
+    }
+
+    /// <summary>Whose window is under the pointer.</summary>
+    public enum PointerOwner
+    {
+        /// <summary>No window under the pointer says (no window manager hint): judge by the window's rectangle.</summary>
+        Unknown,
+        Ours,
+        Other,
     }
 
     [StructLayout(LayoutKind.Sequential)]

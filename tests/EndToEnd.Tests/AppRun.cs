@@ -58,6 +58,8 @@ internal sealed class AppRun : IDisposable
         return new AppRun(Process.Start(info) ?? throw new InvalidOperationException("The App did not start."), shot);
     }
 
+    public int ProcessId => _process.Id;
+
     public string Output
     {
         get

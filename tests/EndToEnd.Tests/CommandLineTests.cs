@@ -35,6 +35,8 @@ public sealed class CommandLineTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, "logs", "nature.log"));
         Assert.Contains("started in scene 'boot' (headless)", log);
         Assert.Contains("Scene 'menu' loaded.", log);
+        // Run from the test folder, beside assemblies that are not the App's own.
+        Assert.DoesNotContain("could not load", app.Output);
     }
 
     [Fact]

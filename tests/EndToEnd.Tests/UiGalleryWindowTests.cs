@@ -7,6 +7,7 @@ public sealed class UiGalleryWindowTests(XServer x) : IDisposable
     // Where the gallery puts things in its 540×960 window (top-left pixel origin).
     private const int PopRowY = 176 + 5 * 62 + 25;
     private const int PopPanelX = 60;
+    private const int PopPanelMiddleX = 130;
     private const int PopShowX = 296;
     private const int OpenViewX = 100;
     private const int OpenViewY = 83;
@@ -37,6 +38,38 @@ public sealed class UiGalleryWindowTests(XServer x) : IDisposable
         // Closing the view left the panel as it was.
         Assert.True(Near(closed.Mean(PopPanelX, PopRowY), Red1));
     }
+
+    [Fact]
+    public void A_click_on_a_window_that_covers_the_game_is_not_the_game_s()
+    {
+        if (!x.Ready(nameof(A_click_on_a_window_that_covers_the_game_is_not_the_game_s))) return;
+        using var game = AppRun.Start(
+            ["--scene", "ui-gallery", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5",
+             "--data-dir", Path.Combine(_dir, "data")], x.Display, x.AlsaConfig);
+        game.NextShot();
+        // Another window over the game's right half, covering the pop panel's Show button but not
+        // the Open view button; the game keeps the focus, so it would act on a click it took.
+        using var cover = AppRun.Start(
+            ["--scene", "ui-gallery", "--frames", "100000", "--data-dir", Path.Combine(_dir, "cover")], x.Display, x.AlsaConfig);
+        cover.WaitForLine("Scene 'ui-gallery' loaded.");
+        x.Xdotool("search", "--sync", "--all", "--pid", $"{cover.ProcessId}", "--name", "^Nature$", "windowmove", "--sync", "%1", "640", "160");
+        x.Xdotool("search", "--sync", "--all", "--pid", $"{game.ProcessId}", "--name", "^Nature$", "windowfocus", "--sync", "%1");
+
+        ClickIn(game, PopShowX, PopRowY);
+        // A second of frames: the pop panel grows from its middle (above its label), where it would show first.
+        for (var i = 0; i < 12; i++)
+        {
+            var slot = game.NextShot().Mean(PopPanelMiddleX, PopRowY - 19);
+            Assert.True(Near(slot, Slot), $"the game took a click on the window over it: the pop panel's slot is {slot}");
+        }
+        // Where nothing covers it, the game takes clicks.
+        game.Retry(() => ClickIn(game, OpenViewX, OpenViewY), s => Near(s.Mean(ViewX, ViewY), Green0), "the open view");
+    }
+
+    // Clicks at a pixel of that App's window (the fixture's Click takes the first window named Nature).
+    private void ClickIn(AppRun app, int px, int py) =>
+        x.Xdotool("search", "--sync", "--all", "--pid", $"{app.ProcessId}", "--name", "^Nature$", "mousemove", "--window", "%1", $"{px}", $"{py}",
+            "sleep", "0.3", "mousedown", "1", "sleep", "0.3", "mouseup", "1");
 
     private static bool Near((float R, float G, float B) c, (int R, int G, int B) e) =>
         Math.Abs(c.R - e.R) <= 12 && Math.Abs(c.G - e.G) <= 12 && Math.Abs(c.B - e.B) <= 12;

@@ -108,13 +108,16 @@ internal static class TypeRegistry
 
     // The game's assembly may not have loaded yet when content is read first (nothing in code has
     // touched its types), so the Nature.* assemblies shipped beside the binaries are loaded up front.
+    // Only those the running program is built with: a folder shared with other programs (a test
+    // folder running the App) holds Nature.* files the runtime would refuse to load.
     private static void LoadAssembliesBesideBinaries()
     {
         var loaded = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).ToHashSet();
+        var program = ProgramAssemblyFiles();
         foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Nature.*.dll"))
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            if (loaded.Contains(name)) continue;
+            if (loaded.Contains(name) || program?.Contains(Path.GetFileName(file)) == false) continue;
             try
             {
                 Assembly.Load(new AssemblyName(name));
@@ -124,5 +127,15 @@ internal static class TypeRegistry
                 Log.Warning($"Content types: could not load {name}: {ex.Message}");
             }
         }
+    }
+
+    /// <summary>File names of the assemblies the runtime resolves for this program, or null when it does not say.</summary>
+    private static HashSet<string>? ProgramAssemblyFiles()
+    {
+        if (AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") is not string list) return null;
+        return list.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(Path.GetFileName)
+            .OfType<string>()
+            .ToHashSet(StringComparer.Ordinal);
     }
 }

@@ -240,6 +240,9 @@ public class SortingMiniGame : MiniGame
         foreach (var hit in _hits)
         {
             if (!hit.SceneObject.CompareTag(ItemTag)) continue;
+            // A move completes a line when the count rises over the grid as it stood when the move
+            // began, whatever placed the items before (a cut-scene, a set-up).
+            _matches = CountMatches();
             _grab = hit.SceneObject;
             _grabScreenPoint = _cam.WorldToScreenPoint(_grab.Transform.Position);
             var point = _cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, _grabScreenPoint.Z));
