@@ -4,9 +4,9 @@ namespace Nature.Engine.Raylib;
 
 /// <summary>
 /// Keeps memory the C heap frees at its top instead of handing it straight back to the system.
-/// Software GL takes and frees large vertex buffers for every draw; with the default threshold the
-/// heap shrinks after each and the next draw faults its pages in again, which cost a quarter of a
-/// frame's main-thread time in the stress scene.
+/// Software GL takes memory for a frame's triangles while drawing and frees it all once the frame is
+/// shown; with the default threshold the heap shrinks there and the next frame faults every page in
+/// again, which cost a quarter of the main thread's time in the stress scene.
 /// </summary>
 internal static partial class NativeHeap
 {
