@@ -108,10 +108,13 @@ public static class Program
             SetLights(shader, new Vector3(0.45f, 0.5f, 0.6f), new Vector3(0.2f, 0.18f, 0.15f), Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.4f)), Vector3.One, new Vector3(0f, 2f, 0f), Vector3.One, 8f);
         }
         var world = scene == "stress" ? Stress() : Showcase.Things(Primitives());
+        // The stress scene's camera stands at (0, 9, 16) looking 30° down.
         var camera = scene == "stress"
-            ? new Camera3D(new Vector3(0f, 9f, 16f), new Vector3(0f, 0f, 0f), Vector3.UnitY, 60f, CameraProjection.Perspective)
+            ? new Camera3D(new Vector3(0f, 9f, 16f), new Vector3(0f, 9f - 0.5f, 16f - MathF.Sqrt(3f) / 2f), Vector3.UnitY, 60f, CameraProjection.Perspective)
             : Showcase.Camera();
         var particles = new Particles(scene == "stress" ? 200f : 0f);
+        var labels = Enumerable.Range(0, 100).Select(i => "Label " + i).ToArray();
+        var panel = new Color(0, 0, 0, 102);
         var times = new List<double>(frames);
         double? firstFrame = null;
         var watch = new Stopwatch();
@@ -127,17 +130,23 @@ public static class Program
             foreach (var o in world)
             {
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = o.Color;
-                var spin = o.Spins ? Matrix4x4.CreateRotationY(t) : Matrix4x4.Identity;
+                // 45° a second, as the scenes' spinners turn.
+                var spin = o.Spins ? Matrix4x4.CreateRotationY(t * MathF.PI / 4f) : Matrix4x4.Identity;
                 foreach (var (mesh, local) in o.Parts) DrawMesh(mesh, material, Matrix4x4.Transpose(local * spin * o.World));
             }
             showcase?.Draw3D(camera);
             particles.Draw(camera);
             EndMode3D();
-            if (showcase is not null) showcase.DrawUi();
-            else DrawText("Nature", 20, 20, 40, Color.White);
+            showcase?.DrawUi();
             if (scene == "stress")
             {
-                for (var i = 0; i < 100; i++) DrawText("label " + i, 10 + i % 5 * 100, 80 + i / 5 * 40, 18, Color.White);
+                // The stress scene's overlay: 100 panels, each with its label centred.
+                for (var i = 0; i < labels.Length; i++)
+                {
+                    var (x, y) = (8 + i % 5 * 106, 8 + i / 5 * 30);
+                    DrawRectangle(x, y, 100, 26, panel);
+                    DrawText(labels[i], x + (100 - MeasureText(labels[i], 16)) / 2, y + 5, 16, Color.White);
+                }
             }
             EndDrawing();
             times.Add(watch.Elapsed.TotalMilliseconds);

@@ -20,8 +20,9 @@ internal sealed unsafe class FontGlyphs : IDisposable
     private Rectangle* _recs;
     private Image _atlas;
 
-    private FontGlyphs(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    private FontGlyphs(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas, Rectangle? white)
     {
+        WhiteTexel = white;
         Path = path;
         Size = size;
         Count = count;
@@ -35,6 +36,9 @@ internal sealed unsafe class FontGlyphs : IDisposable
     public int Size { get; }
 
     public int Count { get; }
+
+    /// <summary>A texel of the atlas with opaque white all round it, or null when there is none.</summary>
+    public Rectangle? WhiteTexel { get; }
 
     /// <summary>The glyphs of <paramref name="codepoints"/> at <paramref name="size"/> pixels, or null when the file cannot be read or parsed.</summary>
     public static FontGlyphs? Rasterize(string path, int size, int[] codepoints)
@@ -60,7 +64,23 @@ internal sealed unsafe class FontGlyphs : IDisposable
             UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new FontGlyphs(path, size, codepoints.Length, glyphs, recs, atlas);
+        return new FontGlyphs(path, size, codepoints.Length, glyphs, recs, atlas, FindWhiteTexel(atlas));
+    }
+
+    /// <summary>raylib leaves a small white square in the atlas's bottom-right corner; smoothing reads its neighbours too.</summary>
+    private static Rectangle? FindWhiteTexel(Image atlas)
+    {
+        var (x, y) = (atlas.Width - 2, atlas.Height - 2);
+        if (x < 1 || y < 1) return null;
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var c = GetImageColor(atlas, x + dx, y + dy);
+                if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return null;
+            }
+        }
+        return new Rectangle(x, y, 1, 1);
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ namespace Nature.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<PrimitiveType, (RMesh Mesh, Matrix4x4 Local)[]> _primitives = new();
+    private readonly PrimitiveMeshes _primitives = new();
     private readonly Dictionary<string, (Model Model, Bounds Bounds)?> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Texture2D> _textures = new();
     private readonly List<Texture2D> _owned = new();
@@ -31,17 +31,17 @@ internal sealed unsafe class GpuResources : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        BuildPrimitives();
     }
 
     public Texture2D WhiteTexture { get; }
 
-    /// <summary>The parts to draw for a primitive: raylib meshes with a local matrix (row vectors, GL space).</summary>
+    /// <summary>The parts to draw for a primitive: meshes with a local matrix (row vectors, GL space).</summary>
     public (RMesh Mesh, Matrix4x4 Local)[] Primitive(PrimitiveType kind) => _primitives[kind];
 
     /// <summary>A loaded model, or null when its file is missing or unreadable (reported once).</summary>
     public Model? Model(EngineMesh mesh)
     {
+        // Bounds measured once per file: every mesh of that file gets them.
         if (_models.TryGetValue(mesh.ModelPath, out var cached))
         {
             if (cached is { } known) mesh.LocalBounds = known.Bounds;
@@ -134,7 +134,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// Frees a mesh's vertex data on the CPU once uploaded (drawing needs only its buffers); animated
     /// meshes keep theirs. The indices stay: raylib draws a mesh indexed only while it has them.
     /// </summary>
-    private static void FreeCpuCopy(ref RMesh mesh)
+    public static void FreeCpuCopy(ref RMesh mesh)
     {
         if (mesh.VaoId == 0 || mesh.BoneCount > 0 || mesh.AnimVertices != null) return;
         MemFree(mesh.Vertices);
@@ -151,12 +151,6 @@ internal sealed unsafe class GpuResources : IDisposable
         mesh.Colors = null;
     }
 
-    private static RMesh Uploaded(RMesh mesh)
-    {
-        FreeCpuCopy(ref mesh);
-        return mesh;
-    }
-
     private static Bounds BoundsOf(Model model)
     {
         var box = GetModelBoundingBox(model);
@@ -164,38 +158,12 @@ internal sealed unsafe class GpuResources : IDisposable
         return Bounds.FromMinMax(new Vector3(box.Min.X, box.Min.Y, -box.Max.Z), new Vector3(box.Max.X, box.Max.Y, -box.Min.Z));
     }
 
-    private void BuildPrimitives()
-    {
-        var id = Matrix4x4.Identity;
-        _primitives[PrimitiveType.Cube] = [(Uploaded(GenMeshCube(1f, 1f, 1f)), id)];
-        // The capsule's caps are the sphere.
-        var sphere = Uploaded(GenMeshSphere(0.5f, 16, 24));
-        _primitives[PrimitiveType.Sphere] = [(sphere, id)];
-        // raylib's cylinder stands on y = 0; ours is centred.
-        var cylinder = Uploaded(GenMeshCylinder(0.5f, 2f, 24));
-        _primitives[PrimitiveType.Cylinder] = [(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
-        var body = Uploaded(GenMeshCylinder(0.5f, 1f, 24));
-        _primitives[PrimitiveType.Capsule] =
-        [
-            (body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-            (sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            (sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        ];
-        _primitives[PrimitiveType.Plane] = [(Uploaded(GenMeshPlane(10f, 10f, 1, 1)), id)];
-        // The plane faces +Y; turned to face GL +Z, which is the engine's −Z.
-        _primitives[PrimitiveType.Quad] = [(Uploaded(GenMeshPlane(1f, 1f, 1, 1)), Matrix4x4.CreateRotationX(MathF.PI / 2f))];
-    }
-
     public void Dispose()
     {
-        var meshes = new HashSet<uint>();
-        foreach (var parts in _primitives.Values)
-            foreach (var (mesh, _) in parts)
-                if (meshes.Add(mesh.VaoId)) UnloadMesh(mesh);
+        _primitives.Dispose();
         foreach (var m in _models.Values)
             if (m is { } model) UnloadModel(model.Model);
         foreach (var t in _owned) UnloadTexture(t);
-        _primitives.Clear();
         _models.Clear();
         _textures.Clear();
         _owned.Clear();
