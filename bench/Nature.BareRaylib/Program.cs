@@ -8,8 +8,9 @@ namespace Nature.BareRaylib;
 
 /// <summary>
 /// The yardstick for bench/window.sh: a plain raylib program with the App's window flags that draws
-/// what the showcase or the stress scene draws (the same primitives, lights, particles and texts), each
-/// mesh in a draw call of its own, and prints the App's --stats line.
+/// what the showcase or the stress scene draws (the same primitives, lights, particles and texts; the
+/// showcase's model, sprites and UI panel too), each mesh in a draw call of its own, and prints the
+/// App's --stats line.
 /// Arguments: [--scene showcase|stress] [--frames N] [--fps N] [--no-antialiasing].
 /// </summary>
 public static class Program
@@ -37,19 +38,24 @@ public static class Program
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
+        uniform vec3 ambientUp;
+        uniform vec3 ambientDown;
         uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         uniform vec3 lampPosition;
+        uniform vec3 lampColor;
+        uniform float lampRange;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 light = mix(vec3(0.2, 0.18, 0.15), vec3(0.45, 0.5, 0.6), n.y * 0.5 + 0.5);
-            light += vec3(1.0) * max(dot(n, -sunDirection), 0.0);
+            vec3 light = mix(ambientDown, ambientUp, n.y * 0.5 + 0.5);
+            light += sunColor * max(dot(n, -sunDirection), 0.0);
             vec3 d = lampPosition - fragPosition;
             float dist = length(d);
-            float fade = clamp(1.0 - dist / 8.0, 0.0, 1.0);
-            light += vec3(1.0) * max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade;
+            float fade = clamp(1.0 - dist / lampRange, 0.0, 1.0);
+            light += lampColor * max(dot(n, d / max(dist, 0.0001)), 0.0) * fade * fade;
             finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
         }
         """;
@@ -86,13 +92,29 @@ public static class Program
         var shader = LoadShaderFromMemory(Vertex, Fragment);
         var material = LoadMaterialDefault();
         material.Shader = shader;
-        SetShaderValue(shader, GetShaderLocation(shader, "sunDirection"), Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.4f)), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, GetShaderLocation(shader, "lampPosition"), new Vector3(0f, 2f, 0f), ShaderUniformDataType.Vec3);
-        var world = scene == "stress" ? Stress() : Showcase();
+        Showcase? showcase = null;
+        if (scene == "showcase")
+        {
+            showcase = Showcase.Load(shader);
+            if (showcase is null)
+            {
+                Console.Error.WriteLine("content/resources/Showcase not found above " + AppContext.BaseDirectory);
+                return 1;
+            }
+            Showcase.Light(shader);
+        }
+        else
+        {
+            SetLights(shader, new Vector3(0.45f, 0.5f, 0.6f), new Vector3(0.2f, 0.18f, 0.15f), Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.4f)), Vector3.One, new Vector3(0f, 2f, 0f), Vector3.One, 8f);
+        }
+        var world = scene == "stress" ? Stress() : Showcase.Things(Primitives());
+        // The stress scene's camera stands at (0, 9, 16) looking 30° down.
         var camera = scene == "stress"
-            ? new Camera3D(new Vector3(0f, 9f, 16f), new Vector3(0f, 0f, 0f), Vector3.UnitY, 60f, CameraProjection.Perspective)
-            : new Camera3D(new Vector3(0f, 3f, 8f), new Vector3(0f, 1f, 0f), Vector3.UnitY, 60f, CameraProjection.Perspective);
+            ? new Camera3D(new Vector3(0f, 9f, 16f), new Vector3(0f, 9f - 0.5f, 16f - MathF.Sqrt(3f) / 2f), Vector3.UnitY, 60f, CameraProjection.Perspective)
+            : Showcase.Camera();
         var particles = new Particles(scene == "stress" ? 200f : 0f);
+        var labels = Enumerable.Range(0, 100).Select(i => "Label " + i).ToArray();
+        var panel = new Color(0, 0, 0, 102);
         var times = new List<double>(frames);
         double? firstFrame = null;
         var watch = new Stopwatch();
@@ -101,39 +123,53 @@ public static class Program
             watch.Restart();
             var t = (float)GetTime();
             particles.Step(GetFrameTime());
+            showcase?.Update(camera, world);
             BeginDrawing();
-            ClearBackground(new Color(115, 128, 153, 255));
+            ClearBackground(showcase is null ? new Color(115, 128, 153, 255) : Showcase.Background);
             BeginMode3D(camera);
             foreach (var o in world)
             {
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = o.Color;
-                var spin = o.Spins ? Matrix4x4.CreateRotationY(t) : Matrix4x4.Identity;
+                // 45° a second, as the scenes' spinners turn.
+                var spin = o.Spins ? Matrix4x4.CreateRotationY(t * MathF.PI / 4f) : Matrix4x4.Identity;
                 foreach (var (mesh, local) in o.Parts) DrawMesh(mesh, material, Matrix4x4.Transpose(local * spin * o.World));
             }
+            showcase?.Draw3D(camera);
             particles.Draw(camera);
             EndMode3D();
-            DrawText("Nature", 20, 20, 40, Color.White);
+            showcase?.DrawUi();
             if (scene == "stress")
             {
-                for (var i = 0; i < 100; i++) DrawText("label " + i, 10 + i % 5 * 100, 80 + i / 5 * 40, 18, Color.White);
+                // The stress scene's overlay: 100 panels, each with its label centred.
+                for (var i = 0; i < labels.Length; i++)
+                {
+                    var (x, y) = (8 + i % 5 * 106, 8 + i / 5 * 30);
+                    DrawRectangle(x, y, 100, 26, panel);
+                    DrawText(labels[i], x + (100 - MeasureText(labels[i], 16)) / 2, y + 5, 16, Color.White);
+                }
             }
             EndDrawing();
             times.Add(watch.Elapsed.TotalMilliseconds);
             firstFrame ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
+        showcase?.Unload();
         UnloadShader(shader);
         CloseWindow();
         Console.WriteLine(Summary(firstFrame ?? 0, times));
         return 0;
     }
 
-    private static List<Thing> Showcase()
+    /// <summary>The lit shader's ambient hemisphere, sun and lamp.</summary>
+    internal static void SetLights(Shader shader, Vector3 ambientUp, Vector3 ambientDown, Vector3 sunDirection, Vector3 sunColor, Vector3 lampPosition, Vector3 lampColor, float lampRange)
     {
-        var parts = Primitives();
-        var colours = new[] { new Color(217, 51, 31, 255), new Color(232, 197, 71, 255), new Color(63, 167, 214, 255), new Color(160, 92, 214, 255) };
-        var list = new List<Thing> { new(parts[^1], Matrix4x4.Identity, new Color(79, 122, 58, 255), false) };
-        for (var i = 0; i < 4; i++) list.Add(new(parts[i], Matrix4x4.CreateTranslation(i * 1.6f - 2.4f, 1f, 0f), colours[i], true));
-        return list;
+        void Set(string name, Vector3 v) => SetShaderValue(shader, GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
+        Set("ambientUp", ambientUp);
+        Set("ambientDown", ambientDown);
+        Set("sunDirection", sunDirection);
+        Set("sunColor", sunColor);
+        Set("lampPosition", lampPosition);
+        Set("lampColor", lampColor);
+        SetShaderValue(shader, GetShaderLocation(shader, "lampRange"), lampRange, ShaderUniformDataType.Float);
     }
 
     private static List<Thing> Stress()
@@ -151,7 +187,7 @@ public static class Program
     }
 
     /// <summary>Cube, sphere, cylinder and capsule (body and two caps), centred; then the ground plane.</summary>
-    private static (Mesh, Matrix4x4)[][] Primitives()
+    internal static (Mesh, Matrix4x4)[][] Primitives()
     {
         var sphere = GenMeshSphere(0.5f, 16, 24);
         return
@@ -189,7 +225,7 @@ public static class Program
         return 0;
     }
 
-    private sealed record Thing((Mesh Mesh, Matrix4x4 Local)[] Parts, Matrix4x4 World, Color Color, bool Spins);
+    internal sealed record Thing((Mesh Mesh, Matrix4x4 Local)[] Parts, Matrix4x4 World, Color Color, bool Spins);
 
     /// <summary>A fountain: squares facing the camera, rising and falling for two seconds each.</summary>
     private sealed class Particles(float rate)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Nature.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -10,12 +11,13 @@ namespace Nature.Engine.Raylib;
 /// <summary>
 /// GPU copies of what the engine describes: primitive meshes, model files and textures, loaded on
 /// first use and kept until shutdown. A missing file is one error naming the resource; what needed it
-/// is then drawn without it.
+/// is then drawn without it. Vertex data and pixels are not kept on the CPU once uploaded: under a
+/// software driver the GPU copy is process memory too, so a kept copy would count twice.
 /// </summary>
-internal sealed class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : IDisposable
 {
-    private readonly Dictionary<PrimitiveType, (RMesh Mesh, Matrix4x4 Local)[]> _primitives = new();
-    private readonly Dictionary<string, Model?> _models = new(StringComparer.Ordinal);
+    private readonly PrimitiveMeshes _primitives = new();
+    private readonly Dictionary<string, (Model Model, Bounds Bounds)?> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Texture2D> _textures = new();
     private readonly List<Texture2D> _owned = new();
 
@@ -29,23 +31,23 @@ internal sealed class GpuResources : IDisposable
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
-        BuildPrimitives();
     }
 
     public Texture2D WhiteTexture { get; }
 
-    /// <summary>The parts to draw for a primitive: raylib meshes with a local matrix (row vectors, GL space).</summary>
+    /// <summary>The parts to draw for a primitive: meshes with a local matrix (row vectors, GL space).</summary>
     public (RMesh Mesh, Matrix4x4 Local)[] Primitive(PrimitiveType kind) => _primitives[kind];
 
     /// <summary>A loaded model, or null when its file is missing or unreadable (reported once).</summary>
     public Model? Model(EngineMesh mesh)
     {
+        // Bounds measured once per file: every mesh of that file gets them.
         if (_models.TryGetValue(mesh.ModelPath, out var cached))
         {
-            if (cached is { } known) mesh.LocalBounds = BoundsOf(known);
-            return cached;
+            if (cached is { } known) mesh.LocalBounds = known.Bounds;
+            return cached?.Model;
         }
-        Model? model = null;
+        (Model Model, Bounds Bounds)? model = null;
         if (!ResourceFiles.TryResolve(mesh.ModelPath, out var full) || !File.Exists(full))
         {
             Log.Error($"Model not found: {mesh.ModelPath}");
@@ -53,12 +55,20 @@ internal sealed class GpuResources : IDisposable
         else
         {
             var loaded = LoadModel(full);
-            if (IsModelValid(loaded) && loaded.MeshCount > 0) model = loaded;
-            else Log.Error($"Model could not be read: {mesh.ModelPath}");
+            if (IsModelValid(loaded) && loaded.MeshCount > 0)
+            {
+                // The bounds are the last use of the vertices on the CPU.
+                model = (loaded, BoundsOf(loaded));
+                for (var i = 0; i < loaded.MeshCount; i++) FreeCpuCopy(ref loaded.Meshes[i]);
+            }
+            else
+            {
+                Log.Error($"Model could not be read: {mesh.ModelPath}");
+            }
         }
         _models[mesh.ModelPath] = model;
-        if (model is { } m) mesh.LocalBounds = BoundsOf(m);
-        return model;
+        if (model is { } m) mesh.LocalBounds = m.Bounds;
+        return model?.Model;
     }
 
     /// <summary>A texture from a PNG resource path; white (and one error) when missing.</summary>
@@ -82,24 +92,30 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>The texture of a sprite: its PNG, or its made pixels uploaded once.</summary>
-    public unsafe Texture2D Texture(Sprite sprite)
+    public Texture2D Texture(Sprite sprite)
     {
         if (sprite.texture.Length > 0) return Texture(sprite.texture);
         if (sprite.Source is not { } source) return WhiteTexture;
         if (_textures.TryGetValue(source, out var t)) return t;
-        var pixels = new byte[source.Width * source.Height * 4];
-        source.Render(pixels);
-        fixed (byte* p = pixels)
+        // Outside the managed heap, and freed at once: a large array would linger until a full collection.
+        var size = source.Width * source.Height * 4;
+        var pixels = (byte*)NativeMemory.Alloc((nuint)size);
+        try
         {
+            source.Render(new Span<byte>(pixels, size));
             var image = new Image
             {
-                Data = p,
+                Data = pixels,
                 Width = source.Width,
                 Height = source.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             t = Own(LoadTextureFromImage(image));
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
         }
         SetTextureFilter(t, TextureFilter.Bilinear);
         // Smoothing samples past the edges: wrapping would bleed each edge into the opposite one.
@@ -114,6 +130,27 @@ internal sealed class GpuResources : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Frees a mesh's vertex data on the CPU once uploaded (drawing needs only its buffers); animated
+    /// meshes keep theirs. The indices stay: raylib draws a mesh indexed only while it has them.
+    /// </summary>
+    public static void FreeCpuCopy(ref RMesh mesh)
+    {
+        if (mesh.VaoId == 0 || mesh.BoneCount > 0 || mesh.AnimVertices != null) return;
+        MemFree(mesh.Vertices);
+        MemFree(mesh.TexCoords);
+        MemFree(mesh.TexCoords2);
+        MemFree(mesh.Normals);
+        MemFree(mesh.Tangents);
+        MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.TexCoords = null;
+        mesh.TexCoords2 = null;
+        mesh.Normals = null;
+        mesh.Tangents = null;
+        mesh.Colors = null;
+    }
+
     private static Bounds BoundsOf(Model model)
     {
         var box = GetModelBoundingBox(model);
@@ -121,37 +158,12 @@ internal sealed class GpuResources : IDisposable
         return Bounds.FromMinMax(new Vector3(box.Min.X, box.Min.Y, -box.Max.Z), new Vector3(box.Max.X, box.Max.Y, -box.Min.Z));
     }
 
-    private void BuildPrimitives()
-    {
-        var id = Matrix4x4.Identity;
-        _primitives[PrimitiveType.Cube] = [(GenMeshCube(1f, 1f, 1f), id)];
-        _primitives[PrimitiveType.Sphere] = [(GenMeshSphere(0.5f, 16, 24), id)];
-        // raylib's cylinder stands on y = 0; ours is centred.
-        var cylinder = GenMeshCylinder(0.5f, 2f, 24);
-        _primitives[PrimitiveType.Cylinder] = [(cylinder, Matrix4x4.CreateTranslation(0f, -1f, 0f))];
-        var body = GenMeshCylinder(0.5f, 1f, 24);
-        var cap = GenMeshSphere(0.5f, 16, 24);
-        _primitives[PrimitiveType.Capsule] =
-        [
-            (body, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-            (cap, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            (cap, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        ];
-        _primitives[PrimitiveType.Plane] = [(GenMeshPlane(10f, 10f, 1, 1), id)];
-        // The plane faces +Y; turned to face GL +Z, which is the engine's −Z.
-        _primitives[PrimitiveType.Quad] = [(GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2f))];
-    }
-
     public void Dispose()
     {
-        var meshes = new HashSet<uint>();
-        foreach (var parts in _primitives.Values)
-            foreach (var (mesh, _) in parts)
-                if (meshes.Add(mesh.VaoId)) UnloadMesh(mesh);
+        _primitives.Dispose();
         foreach (var m in _models.Values)
-            if (m is { } model) UnloadModel(model);
+            if (m is { } model) UnloadModel(model.Model);
         foreach (var t in _owned) UnloadTexture(t);
-        _primitives.Clear();
         _models.Clear();
         _textures.Clear();
         _owned.Clear();

@@ -8,7 +8,8 @@ namespace Nature.Engine.Raylib;
 /// <summary>
 /// Our GLSL 330 lighting: hemispheric ambient, directional lights and point lights (Lambert), plus
 /// emission; one shader variant per count of directional and point lights, for single meshes and
-/// for instanced draws, with and without a texture.
+/// for instanced draws, with and without a texture, each compiled when first drawn with (a compiled
+/// variant costs the software driver a megabyte or so).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -113,13 +114,10 @@ internal sealed class LitShader : IDisposable
     private readonly Vector3[] _pointColor = new Vector3[MaxPoint];
     private readonly float[] _pointRange = new float[MaxPoint];
     private readonly Variant?[,,,] _variants = new Variant?[2, 2, MaxDirectional + 1, MaxPoint + 1];
-    private Variant _current;
+    private Variant? _current;
     private Vector3 _ambientUp, _ambientDown;
     private int _dirs, _points;
     private int _frame;
-
-    /// <summary>Compiles the variant of one directional light and no point light, the usual scene's.</summary>
-    public LitShader() => _current = VariantFor(false, false, 1, 0);
 
     /// <summary>Takes the frame's ambient light and enabled lights (in GL space); variants get them when bound.</summary>
     public void SetLights(RenderWorld world)
@@ -165,7 +163,7 @@ internal sealed class LitShader : IDisposable
     /// <summary>Sets the emission of the shader bound last.</summary>
     public void SetEmission(Color emission)
     {
-        if (_current.Valid) SetShaderValue(_current.Shader, _current.Emission, Rgb(emission), ShaderUniformDataType.Vec3);
+        if (_current is { Valid: true } v) SetShaderValue(v.Shader, v.Emission, Rgb(emission), ShaderUniformDataType.Vec3);
     }
 
     private void Upload(Variant v)

@@ -15,6 +15,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private static readonly Comparison<SpriteDraw> BySortingThenFarthest = (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<MeshBatch> ByNearest = (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly List<EngineCamera> _cameras = new();
     private readonly List<IOverlayPass> _overlays = new();
@@ -24,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private readonly LitShader _shader;
     private readonly Dictionary<(PrimitiveType, Rendering.Material), MeshBatch> _batches = new();
+    private readonly List<MeshBatch> _filled = new();
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly GpuResources _resources;
     private RMaterial _material;
@@ -33,6 +35,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     internal RaylibRenderer(RaylibText text)
     {
         Text = text;
+        NativeHeap.KeepFreedMemory();
         _shader = new LitShader();
         _resources = new GpuResources();
         _material = LoadMaterialDefault();
@@ -48,6 +51,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Frames presented so far.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Leaves out the meshes wholly outside a camera's view (on by default; off draws every mesh).</summary>
+    public bool FrustumCulling { get; set; } = true;
+
+    /// <summary>
+    /// Draws the copies of opaque primitives nearest first, so that the depth test rejects what they
+    /// hide before it is shaded (on by default; off keeps the scene's order).
+    /// </summary>
+    public bool FrontToBack { get; set; } = true;
+
+    /// <summary>Meshes drawn in the last frame, counted once per camera.</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Meshes left out of the last frame as outside a camera's view, counted once per camera.</summary>
+    public int MeshesCulled { get; private set; }
 
     /// <summary>Raised after a screenshot was written, with its path.</summary>
     public event Action<string>? ScreenshotSaved;
@@ -73,6 +91,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public void Render()
     {
         ApplyFrameRate();
+        MeshesDrawn = MeshesCulled = 0;
         BeginDrawing();
         var world = RenderWorld.Current;
         world.GetCamerasByDepth(_cameras);
@@ -134,10 +153,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         };
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
         BeginMode3D(view);
+        var frustum = ViewFrustum.Of(camera, (float)GetRenderWidth() / Math.Max(1, GetRenderHeight()));
         var meshes = world.MeshRenderers;
         for (var i = 0; i < meshes.Count; i++)
         {
-            if (!TryBatch(meshes[i])) DrawMeshRenderer(meshes[i]);
+            var r = meshes[i];
+            // A model's bounds are known once its file is read; a missing model draws nothing.
+            if (r.Mesh.IsModel && _resources.Model(r.Mesh) is null) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Intersects(r.Mesh.LocalBounds, m, out var depth) && FrustumCulling)
+            {
+                MeshesCulled++;
+                continue;
+            }
+            MeshesDrawn++;
+            if (!TryBatch(r, m, depth)) DrawMeshRenderer(r, m);
         }
         DrawBatches();
         DrawSprites(world, t.Position);
@@ -145,10 +175,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         EndMode3D();
     }
 
-    private void DrawMeshRenderer(MeshRenderer r)
+    private void DrawMeshRenderer(MeshRenderer r, in Matrix4x4 world)
     {
         var mesh = r.Mesh;
-        var world = r.Transform.LocalToWorldMatrix;
         if (mesh.IsModel)
         {
             if (_resources.Model(mesh) is not { } model) return;
@@ -174,28 +203,37 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// Gathers an opaque, untextured primitive into the batch of its kind and material. Only such
     /// meshes wait: they look the same in any order, while what blends keeps the scene's order.
     /// </summary>
-    private bool TryBatch(MeshRenderer r)
+    private bool TryBatch(MeshRenderer r, in Matrix4x4 world, float depth)
     {
         var mesh = r.Mesh;
         var m = r.Material;
         if (mesh.IsModel || m.texture.Length > 0 || m.color.A < 1f) return false;
         var key = (mesh.Primitive, m);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new MeshBatch(mesh.Primitive, m);
-        batch.Add(RaylibConvert.FlipZ(r.Transform.LocalToWorldMatrix));
+        batch.Add(RaylibConvert.FlipZ(world), depth);
         return true;
     }
 
-    /// <summary>Many copies are one instanced draw per mesh part; a few are drawn one by one. Batches left empty are dropped.</summary>
+    /// <summary>
+    /// Many copies are one instanced draw per mesh part; a few are drawn one by one. Nearest batch
+    /// and nearest copy first, when asked. Batches left empty are dropped.
+    /// </summary>
     private void DrawBatches()
     {
+        _filled.Clear();
         foreach (var (key, batch) in _batches)
         {
+            if (batch.Count == 0) _batches.Remove(key);
+            else _filled.Add(batch);
+        }
+        if (FrontToBack)
+        {
+            foreach (var batch in _filled) batch.SortNearestFirst();
+            _filled.Sort(ByNearest);
+        }
+        foreach (var batch in _filled)
+        {
             var worlds = batch.Worlds;
-            if (worlds.Length == 0)
-            {
-                _batches.Remove(key);
-                continue;
-            }
             if (worlds.Length < MinInstances || !Prepare(batch.Material, instanced: true))
             {
                 foreach (var w in worlds) DrawPrimitive(batch.Kind, batch.Material, w);

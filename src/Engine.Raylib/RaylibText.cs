@@ -55,6 +55,9 @@ public sealed unsafe class RaylibText : IDisposable
             if (IsFontValid(font))
             {
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                // Rectangles drawn from a white texel of the atlas share the glyphs' texture, so a
+                // run of panels and their labels stays one draw call instead of two per label.
+                if (glyphs.WhiteTexel is { } white) SetShapesTexture(font.Texture, white);
                 return new RaylibText(font, glyphs.Path, owned: true);
             }
             UnloadFont(font);
@@ -216,6 +219,12 @@ public sealed unsafe class RaylibText : IDisposable
 
     public void Dispose()
     {
-        if (_owned) UnloadFont(Font);
+        if (!_owned) return;
+        if (GetShapesTexture().Id == Font.Texture.Id)
+        {
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+        }
+        UnloadFont(Font);
     }
 }

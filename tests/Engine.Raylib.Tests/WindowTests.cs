@@ -57,6 +57,8 @@ public sealed class WindowTests
         // Enough copies of one material to be drawn as instances.
         var shared = Material.Create("shared", Color.White);
         for (var i = 0; i < 6; i++) Mesh(PrimitiveType.Capsule, new Vector3(i - 3f, 2f, 0f)).materials.Add(shared);
+        // And copies out of view, left out before batching: behind the camera and far to the side.
+        for (var i = 0; i < 6; i++) Mesh(PrimitiveType.Sphere, new Vector3(40f * (i % 2) - 20f, 0f, i < 3 ? -20f : 5f)).materials.Add(shared);
         var point = new SceneObject("lamp").AddComponent<Light>();
         point.lightType = LightType.Point;
         for (var i = 0; i < 3; i++)
@@ -71,6 +73,7 @@ public sealed class WindowTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 30; i++) backend.Renderer.Render();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, backend.Renderer.MeshesCulled);
     }
 
     [Fact]
@@ -108,7 +111,9 @@ public sealed class WindowTests
             foreach (var cp in codepoints)
             {
                 var (a, b) = (Raylib_cs.Raylib.GetGlyphInfo(reference, cp), Raylib_cs.Raylib.GetGlyphInfo(font, cp));
-                Assert.Equal((a.OffsetX, a.OffsetY, a.AdvanceX, a.Image.Width, a.Image.Height), (b.OffsetX, b.OffsetY, b.AdvanceX, b.Image.Width, b.Image.Height));
+                Assert.Equal((a.OffsetX, a.OffsetY, a.AdvanceX), (b.OffsetX, b.OffsetY, b.AdvanceX));
+                // Text is drawn from the atlas: no glyph keeps an image of its own.
+                Assert.Equal((0, 0), (b.Image.Width, b.Image.Height));
                 Assert.Equal(Raylib_cs.Raylib.GetGlyphAtlasRec(reference, cp), Raylib_cs.Raylib.GetGlyphAtlasRec(font, cp));
             }
         }

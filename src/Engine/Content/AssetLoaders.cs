@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Nature.Engine;
 
 /// <summary>
-/// The <see cref="AssetLoaderAttribute"/> methods of the loaded assemblies by file extension,
-/// found once (and again if assemblies load later and an extension is not known).
+/// The <see cref="AssetLoaderAttribute"/> methods of the loaded assemblies' asset types by file
+/// extension, found once (and again if assemblies load later and an extension is not known).
 /// </summary>
 internal static class AssetLoaders
 {
@@ -58,6 +58,9 @@ internal static class AssetLoaders
             }
             foreach (var type in types)
             {
+                // Only asset types declare loaders: asking every type for its methods would build (and
+                // keep) an object for each of thousands of methods to find the one or two loaders.
+                if (!typeof(Asset).IsAssignableFrom(type)) continue;
                 foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (m.GetCustomAttribute<AssetLoaderAttribute>() is not { } attribute) continue;

@@ -156,7 +156,11 @@ public sealed class RemoteConfig : IHostSystem
         limit.CancelAfter(TimeSpan.FromSeconds(timeout));
         try
         {
-            using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            // Awaited as a plain task: an awaiter of the response type would make the whole HTTP stack
+            // load with this class (every start indexes the game's types), not on the first download.
+            var sending = Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            await (Task)sending;
+            using var response = sending.Result;
             if (!response.IsSuccessStatusCode) throw new HttpRequestException(null, null, response.StatusCode);
             if (response.Content.Headers.ContentLength > MaxBodyBytes) throw new TooLargeException();
             await using var stream = await response.Content.ReadAsStreamAsync(limit.Token);

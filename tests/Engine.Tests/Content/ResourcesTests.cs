@@ -1,3 +1,4 @@
+using Nature.Engine.Audio;
 using Nature.Testing;
 
 namespace Nature.Engine.Tests.Content;
@@ -52,6 +53,17 @@ public sealed class ResourcesTests
         Assert.Same(hello, Resources.Load<TextAsset>("texts/hello.txt"));
         Assert.Equal(5, Resources.Load<CtBlob>("blobs/b")!.length);
         Assert.Equal(new[] { "hello", "table" }, Resources.LoadAll<TextAsset>("texts").Select(t => t.Name));
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void Asset_loaders_are_found_in_the_engine_and_in_assemblies_that_reference_it()
+    {
+        using var host = TestHost.Create();
+
+        Assert.Equal(typeof(AudioClip), AssetLoaders.For(".WAV")?.AssetType);
+        Assert.Equal(typeof(CtBlob), AssetLoaders.For(".ctbin")?.AssetType);
+        Assert.Null(AssetLoaders.For(".none"));
         Assert.Empty(host.Errors);
     }
 
