@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Nature.App;
@@ -21,8 +20,8 @@ internal sealed class StartupProfile
     /// <summary>The file in the data folder for the default start.</summary>
     public const string DefaultName = "startup.jitprofile";
 
-    /// <summary>A build stamp is a short line; anything longer is not one of ours.</summary>
-    private const int MaxStampBytes = 256;
+    /// <summary>A build stamp is one line naming a dozen assemblies; anything much longer is not one of ours.</summary>
+    private const int MaxStampBytes = 4096;
 
     /// <summary>A start's profile is tens of kilobytes; a larger file is not replayed but recorded anew.</summary>
     internal const long MaxProfileBytes = 8 << 20;
@@ -73,7 +72,8 @@ internal sealed class StartupProfile
     /// <summary>
     /// Identifies the code that runs: the module version ids of the entry assembly and of the
     /// application's assemblies it references, directly or not (the framework's change with the
-    /// runtime's version, which is part of the stamp too).
+    /// runtime's version, which is part of the stamp too). Kept as plain text: a hash would load
+    /// the crypto libraries, some 5 MB, for a comparison.
     /// </summary>
     public static string CurrentBuild()
     {
@@ -96,7 +96,7 @@ internal sealed class StartupProfile
         }
         ids.Sort(StringComparer.Ordinal);
         foreach (var id in ids) text.Append(';').Append(id);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..32].ToLowerInvariant();
+        return text.ToString();
     }
 
     /// <summary>Starts replaying the kept profile and recording into the working copy.</summary>
