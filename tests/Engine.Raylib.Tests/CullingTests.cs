@@ -52,29 +52,17 @@ public sealed class CullingTests
             }
         }
 
-        var culled = Shot(host, backend, "culled.png");
+        var culled = FrameComparison.Shot(host, backend, "culled.png");
         var (drawn, left) = (backend.Renderer.MeshesDrawn, backend.Renderer.MeshesCulled);
         backend.Renderer.FrustumCulling = false;
         backend.Renderer.FrontToBack = false;
-        var everything = Shot(host, backend, "everything.png");
+        var everything = FrameComparison.Shot(host, backend, "everything.png");
         var cameras = view == "two cameras" ? 2 : 1;
         Assert.Equal(n * cameras, drawn + left);
         Assert.True(left > n * cameras / 4, $"only {left} of {n * cameras} meshes were left out");
         Assert.Equal((n * cameras, 0), (backend.Renderer.MeshesDrawn, backend.Renderer.MeshesCulled));
 
-        var differing = 0;
-        var lit = 0;
-        for (var y = 0; y < culled.Height; y++)
-        {
-            for (var x = 0; x < culled.Width; x++)
-            {
-                var (a, b) = (GetImageColor(culled, x, y), GetImageColor(everything, x, y));
-                if (a.R > 120 || a.B > 120) lit++;
-                if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) differing++;
-            }
-        }
-        UnloadImage(culled);
-        UnloadImage(everything);
+        var (differing, lit) = FrameComparison.CompareAndUnload(culled, everything, c => c.R > 120 || c.B > 120);
         Assert.True(lit > 5000, $"only {lit} lit pixels: the shapes were not drawn");
         Assert.True(differing < 20, $"{differing} pixels differ");
         Assert.Empty(host.Errors);
@@ -88,13 +76,5 @@ public sealed class CullingTests
         var c = o.AddComponent<Camera>();
         c.clearFlags = CameraClearFlags.SolidColor;
         return c;
-    }
-
-    private static Raylib_cs.Image Shot(TestHost host, RaylibBackend backend, string name)
-    {
-        var path = Path.Combine(host.DataPath, name);
-        backend.Renderer.RequestScreenshot(path);
-        host.Step(1);
-        return LoadImage(path);
     }
 }

@@ -38,34 +38,14 @@ public sealed class InstancingTests
             }
         }
 
-        var batched = Shot(host, backend, "batched.png");
+        var batched = FrameComparison.Shot(host, backend, "batched.png");
         // Each its own material of the same colour: nothing to batch.
         foreach (var r in renderers) r.materials[0] = Material.Create("own", shared.color);
-        var single = Shot(host, backend, "single.png");
+        var single = FrameComparison.Shot(host, backend, "single.png");
 
-        var differing = 0;
-        var lit = 0;
-        for (var y = 0; y < batched.Height; y += 2)
-        {
-            for (var x = 0; x < batched.Width; x += 2)
-            {
-                var (a, b) = (GetImageColor(batched, x, y), GetImageColor(single, x, y));
-                if (a.B > 40) lit++;
-                if (Math.Abs(a.R - b.R) > 3 || Math.Abs(a.G - b.G) > 3 || Math.Abs(a.B - b.B) > 3) differing++;
-            }
-        }
-        UnloadImage(batched);
-        UnloadImage(single);
+        var (differing, lit) = FrameComparison.CompareAndUnload(batched, single, c => c.B > 40, step: 2);
         Assert.True(lit > 2000, $"only {lit} lit pixels: the shapes were not drawn");
         Assert.True(differing < 20, $"{differing} pixels differ");
         Assert.Empty(host.Errors);
-    }
-
-    private static Raylib_cs.Image Shot(TestHost host, RaylibBackend backend, string name)
-    {
-        var path = Path.Combine(host.DataPath, name);
-        backend.Renderer.RequestScreenshot(path);
-        host.Step(1);
-        return LoadImage(path);
     }
 }
