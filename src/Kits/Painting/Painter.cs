@@ -21,7 +21,7 @@ public sealed class Painter : Behaviour
     /// <summary>The world surface painted on; its sprite is replaced by the painting.</summary>
     public SpriteRenderer? target;
 
-    /// <summary>The camera the surface is seen through; none means the main camera.</summary>
+    /// <summary>The camera the surface is seen through; none means the main camera, else the first active one.</summary>
     public Camera? viewCamera;
     public int textureWidth = 512;
     public int textureHeight = 512;
@@ -42,6 +42,7 @@ public sealed class Painter : Behaviour
     private PaintSurface? _surface;
     private PaintStroke? _current;
     private Vector2 _last;
+    private Camera? _fallbackCamera;
 
     public IReadOnlyList<PaintStroke> Strokes => _strokes;
 
@@ -91,7 +92,7 @@ public sealed class Painter : Behaviour
     public bool ToSurface(Vector2 screen, out Vector2 pixel)
     {
         pixel = default;
-        var cam = IsAlive(viewCamera) ? viewCamera : Camera.Main;
+        var cam = ViewCamera();
         if (!IsAlive(target) || target.sprite is null || cam is null || _surface is null) return false;
         var ray = cam.ScreenPointToRay(screen);
         var t = target.Transform;
@@ -107,6 +108,19 @@ public sealed class Painter : Behaviour
         var v = local.Y / size.Y + pivot.Y;
         pixel = new Vector2(u * _surface.Width, (1f - v) * _surface.Height);
         return true;
+    }
+
+    private Camera? ViewCamera()
+    {
+        if (IsAlive(viewCamera)) return viewCamera;
+        if (Camera.Main is { } main) return main;
+        if (IsAlive(_fallbackCamera) && _fallbackCamera.IsActiveAndEnabled) return _fallbackCamera;
+        var cameras = RenderWorld.Current.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].IsActiveAndEnabled) return _fallbackCamera = cameras[i];
+        }
+        return null;
     }
 
     private void TryBegin(Vector2 screen)
