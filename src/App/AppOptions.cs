@@ -29,7 +29,9 @@ internal sealed class AppOptions
                                   ("source=…&campaign=…&medium=…&creative=…")
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
-                                  analytics-queue, store-review, the test ad network's ads-…);
+                                  analytics-queue, store-review, install-referrer,
+                                  attribution-delay, attribution-app-token, tenjin-api-key,
+                                  the test ad network's ads-…);
                                   see "Services and settings" in the README
         """;
 
