@@ -108,18 +108,17 @@ public sealed class DeepLinkChannel : IDisposable
         try
         {
             var folder = Path.GetDirectoryName(path)!;
-            if (new DirectoryInfo(folder).LinkTarget is not null) return Unavailable($"{folder} is a symbolic link");
-            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            DataFile.CreateFolder(folder);
             File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             if (File.Exists(path) || Directory.Exists(path))
             {
-                if (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null) return Unavailable($"{path} is not a socket");
+                if (new FileInfo(path).LinkTarget is not null) return Unavailable($"{path} is a symbolic link, not a socket");
                 using (var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
                 {
                     if (TryConnect(probe, path)) return Unavailable("another game is running on this data folder; links go to it");
                 }
-                // Left by a game that did not close it.
-                File.Delete(path);
+                // Left by a game that did not close it (a folder there is refused).
+                DataFile.Delete(path);
             }
             var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             try
@@ -137,6 +136,7 @@ public sealed class DeepLinkChannel : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SocketException)
         {
+            // A refused folder or file at the name is a DataFileException, an IOException.
             return Unavailable(ex.Message);
         }
     }

@@ -89,6 +89,26 @@ public sealed class DeepLinkChannelTests : IDisposable
         Assert.Equal(new[] { "nature://chapter/2", "nature://chapter/3" }, new[] { Take(), Take() });
     }
 
+    [Theory]
+    [InlineData("link", "is a symbolic link, not a socket")]
+    [InlineData("folder", "not a regular file")]
+    [InlineData("run-link", "not a folder")]
+    public void Something_planted_at_the_socket_is_left_alone_and_the_game_runs_without_the_hand_over(string planted, string reason)
+    {
+        var socket = DeepLinkChannel.SocketPath(_data);
+        var target = Path.Combine(_data, "elsewhere");
+        Directory.CreateDirectory(target);
+        if (planted == "run-link") Directory.CreateSymbolicLink(Path.GetDirectoryName(socket)!, target);
+        else Directory.CreateDirectory(Path.GetDirectoryName(socket)!);
+        if (planted == "link") File.CreateSymbolicLink(socket, Path.Combine(target, "x"));
+        if (planted == "folder") Directory.CreateDirectory(socket);
+
+        Assert.Null(DeepLinkChannel.Listen(_data, _received.Add));
+
+        Assert.Contains(reason, Assert.Single(_log.Texts(LogKind.Warning)));
+        Assert.Empty(Directory.GetFileSystemEntries(target));
+    }
+
     private DeepLinkChannel Open() => DeepLinkChannel.Listen(_data, _received.Add) ?? throw new InvalidOperationException(string.Join(" # ", _log.Texts(LogKind.Warning)));
 
     private string Take() => _received.TryTake(out var link, TimeSpan.FromSeconds(10)) ? link : throw new TimeoutException("No link arrived.");
