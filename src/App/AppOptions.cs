@@ -23,9 +23,15 @@ internal sealed class AppOptions
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --stats                 print frame-time and memory figures on exit
+          --deep-link URL         open the game with a link (nature://chapter/N); when the game
+                                  already runs on the data folder, hand it the link and exit
+          --install-referrer TEXT the install referrer of a first start
+                                  ("source=…&campaign=…&medium=…&creative=…")
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
-                                  analytics-queue, store-review, the test ad network's ads-…);
+                                  analytics-queue, store-review, install-referrer,
+                                  attribution-delay, attribution-app-token, tenjin-api-key,
+                                  the test ad network's ads-…);
                                   see "Services and settings" in the README
         """;
 
@@ -55,6 +61,9 @@ internal sealed class AppOptions
 
     public bool NoAntialiasing { get; private set; }
 
+    /// <summary>The link the game was opened with (--deep-link).</summary>
+    public string? DeepLink { get; private set; }
+
     /// <summary>Service settings given as --KEY=VALUE, for the SDK stand-ins.</summary>
     public Dictionary<string, string> ServiceSettings { get; } = new(StringComparer.Ordinal);
 
@@ -68,6 +77,11 @@ internal sealed class AppOptions
             {
                 if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value.");
                 return args[++i];
+            }
+            if (arg.StartsWith("--deep-link=", StringComparison.Ordinal))
+            {
+                o.DeepLink = arg["--deep-link=".Length..];
+                continue;
             }
             if (ServiceSetting(arg) is { } setting)
             {
@@ -111,6 +125,12 @@ internal sealed class AppOptions
                     break;
                 case "--no-antialiasing":
                     o.NoAntialiasing = true;
+                    break;
+                case "--deep-link":
+                    o.DeepLink = Value();
+                    break;
+                case "--install-referrer":
+                    o.ServiceSettings[SdkSettings.InstallReferrer] = Value();
                     break;
                 default:
                     throw new UsageException($"Unknown option '{Cut(arg)}'.");

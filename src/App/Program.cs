@@ -2,6 +2,7 @@ using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Raylib;
 using Nature.Kits.Notifications;
+using Nature.Sdks.Attribution;
 using Nature.Sdks.Settings;
 
 namespace Nature.App;
@@ -28,6 +29,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        // Before anything opens: a second start with a link only hands it over.
+        if (options.DeepLink is { } link && HandOver(DataPath(options), link) is { } handedOver) return handedOver;
         if (!options.Headless && !RaylibBackend.DisplayAvailable(out var reason))
         {
             Console.Error.WriteLine(reason);
@@ -53,7 +56,7 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
-        var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+        var dataPath = DataPath(options);
         Directory.CreateDirectory(dataPath);
         var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
         // Everything up to the first scene's objects runs on other cores while raylib opens the window,
@@ -91,6 +94,9 @@ public static class Program
         if (!options.Headless) StartupTimeline.Time("window open", () => RaylibBackend.OpenWindow(window));
         var host = building.GetAwaiter().GetResult().host;
         RaylibBackend? backend = null;
+        // A later start with a link hands it over here; the link is the attribution SDK's to pass on.
+        var links = DeepLinkChannel.Listen(dataPath, received => host.Post(() => AttributionSdk.OpenUrl(received)));
+        if (options.DeepLink is { } opened) host.Post(() => AttributionSdk.OpenUrl(opened));
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -125,8 +131,38 @@ public static class Program
         {
             // The kept profile is replaced by a rename; let one under way finish.
             if (!profile.WaitKept(TimeSpan.FromSeconds(2))) Log.Warning("The startup profile was still being kept at exit.");
+            links?.Dispose();
             host.Shutdown();
             backend?.Dispose();
+        }
+    }
+
+    private static string DataPath(AppOptions options) => Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+
+    /// <summary>
+    /// A second start with a link: the game running on the same data folder takes it, and this start
+    /// ends at once (0 when taken). Null when no game runs there: this start becomes the game.
+    /// </summary>
+    private static int? HandOver(string dataPath, string link)
+    {
+        if (!DeepLink.TryParse(link, out _, out var reason))
+        {
+            Console.Error.WriteLine($"Deep link refused: {reason}.");
+            return DeepLinkChannel.IsListening(dataPath) ? 2 : null;
+        }
+        switch (DeepLinkChannel.Send(dataPath, link))
+        {
+            case DeepLinkChannel.SendResult.Delivered:
+                Console.WriteLine("Deep link handed to the running game.");
+                return 0;
+            case DeepLinkChannel.SendResult.Refused:
+                Console.Error.WriteLine("The running game refused the deep link (see its log).");
+                return 2;
+            case DeepLinkChannel.SendResult.Unanswered:
+                Console.Error.WriteLine("A game runs on this data folder but did not take the deep link in time.");
+                return 1;
+            default:
+                return null;
         }
     }
 
