@@ -18,7 +18,7 @@ public class EndScreenManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) Application.Quit();
+        if (BackKey.TryTake()) Application.Quit();
     }
 
     public void ClickRate(bool likeIt)
