@@ -51,11 +51,12 @@ public static class Log
         {
             foreach (var capture in Captures) capture.Add(line);
             var formatted = line.ToString();
-            if (EchoToConsole && (ConsoleShowsEverything || milestone || kind != LogKind.Log))
-                ToConsole(kind == LogKind.Log ? Console.Out : Console.Error, formatted);
             var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {formatted}";
             if (_file is null) KeepEarly(stamped);
             else ToFile(stamped);
+            // After the file: whoever sees a line on the console finds it in the file too.
+            if (EchoToConsole && (ConsoleShowsEverything || milestone || kind != LogKind.Log))
+                ToConsole(kind == LogKind.Log ? Console.Out : Console.Error, formatted);
         }
     }
 
