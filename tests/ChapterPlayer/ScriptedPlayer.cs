@@ -19,7 +19,7 @@ namespace Nature.ChapterPlayer;
 public sealed class ScriptedPlayer
 {
     /// <summary>Buttons the player presses whenever one is on screen and takes input, in this order.</summary>
-    private static readonly string[] StoryButtons = { "Play", "StartButton", "Reply1", "ContinueButton", "Claim", "Retry" };
+    private static readonly string[] StoryButtons = { "Play", "StartButton", "Reply1", "ContinueButton", "Claim", "Retry", "Star4" };
 
     /// <summary>Real seconds an advertisement is watched before the player closes it (a rewarded one pays after 5).</summary>
     private const double AdWatchSeconds = 5.5;
