@@ -13,10 +13,14 @@ public sealed class ContentChecker
 
     private readonly string _root;
     private readonly List<string> _errors = new();
+    private readonly List<string> _warnings = new();
 
     public ContentChecker(string contentRoot) => _root = Path.GetFullPath(contentRoot);
 
     public IReadOnlyList<string> Errors => _errors;
+
+    /// <summary>Likely designer mistakes that still let the content play: "file: json path: problem".</summary>
+    public IReadOnlyList<string> Warnings => _warnings;
 
     public int FilesChecked { get; private set; }
 
@@ -125,6 +129,7 @@ public sealed class ContentChecker
                     case Kind.Template:
                         var template = Resources.LoadOrThrow<SceneObject>(path);
                         EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+                        using (var doc = ParseJson(full)) MechanicPartsCheck.Check(template, file, doc.RootElement, _errors, _warnings);
                         break;
                 }
             }
@@ -198,11 +203,7 @@ public sealed class ContentChecker
     /// <summary>Asset JSON has "assetType"; a template has only object keys; anything else is data read by game code.</summary>
     private static Kind Classify(string full)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(full), new JsonDocumentOptions
-        {
-            CommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        });
+        using var doc = ParseJson(full);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return Kind.Data;
         if (root.TryGetProperty("assetType", out _)) return Kind.Asset;
@@ -220,6 +221,12 @@ public sealed class ContentChecker
             || (keys.Contains("name") && keys.All(TemplateKeys.Contains));
         return looksLikeObject ? Kind.Template : Kind.Data;
     }
+
+    private static JsonDocument ParseJson(string full) => JsonDocument.Parse(File.ReadAllBytes(full), new JsonDocumentOptions
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    });
 
     /// <summary>Passes scene builds through and keeps the content error of the last one that failed.</summary>
     private sealed class RecordingSource(ContentSceneSource inner) : ISceneSource

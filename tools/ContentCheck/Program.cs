@@ -9,6 +9,7 @@ if (!Directory.Exists(root))
 }
 var checker = new ContentChecker(root);
 checker.Run();
+foreach (var line in checker.Warnings) Console.WriteLine("warning: " + line);
 foreach (var line in checker.Errors) Console.WriteLine(line);
 if (checker.Errors.Count > 0)
 {

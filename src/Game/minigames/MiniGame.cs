@@ -99,7 +99,9 @@ public abstract partial class MiniGame : Behaviour, INotificationReceiver
     }
 
     /// <summary>The game's routine, run by the container. The base shows or hides the banner and marks the game running.</summary>
-    public virtual IEnumerator OnExecute()
+    public virtual IEnumerator OnExecute() => ExecuteBase();
+
+    private IEnumerator ExecuteBase()
     {
         var banners = SceneObject.FindFirstOfType<BannerAdsManager>();
         if (banners is not null)

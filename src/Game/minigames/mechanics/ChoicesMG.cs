@@ -12,7 +12,7 @@ namespace Qel.MiniGames;
 /// one ends the game with Fail and the failed step as progress (a retry starts there when
 /// <see cref="startStep"/> is negative), and the last right answer ends it with Succeed.
 /// </summary>
-public class ChoicesMG : MiniGame
+public class ChoicesMG : MiniGame, IDesignCheck
 {
     public const string StyleSelect = "option_select";
     public const string StyleCorrect = "option_correct";
@@ -27,6 +27,7 @@ public class ChoicesMG : MiniGame
     public ChoiceStep[] steps = Array.Empty<ChoiceStep>();
     public Camera? overrideCamera;
     public Light? overrideLight;
+    [RequiredPart]
     public AnimatedDisplayObject? buttonGroup;
     public RavoziButton? buttonA;
     public RavoziButton? buttonB;
@@ -48,31 +49,69 @@ public class ChoicesMG : MiniGame
         foreach (var step in steps) step?.rootStepAssets?.SetActive(false);
     }
 
-    public override IEnumerator OnExecute()
+    public override IEnumerator OnExecute() => BeginWithIntro(overrideCamera, overrideLight, null, StartSteps);
+
+    private void StartSteps()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
-        yield return base.OnExecute();
-        if (!CheckSetUp()) yield break;
         if (startStep < 0) startStep = GetProgressParameter();
         _currentStep = startStep;
         ActivateStep(startStep);
     }
 
-    /// <summary>Every offered answer needs its button, and the buttons their panel.</summary>
-    private bool CheckSetUp()
+    /// <summary>The buttons need their panel, and every offered answer its button.</summary>
+    protected override bool CheckSetUp()
     {
-        if (!MechanicSetup.Require(this, buttonGroup, nameof(buttonGroup))) return false;
-        for (var i = 0; i < steps.Length; i++)
+        if (!base.CheckSetUp()) return false;
+        foreach (var missing in MissingButtons())
         {
-            var step = steps[i];
-            if (step is null) continue;
-            if (step.optionA is not null && !MechanicSetup.Require(this, buttonA, nameof(buttonA))) return false;
-            if (step.optionB is not null && !MechanicSetup.Require(this, buttonB, nameof(buttonB))) return false;
-            if (step.optionC is not null && !MechanicSetup.Require(this, buttonC, nameof(buttonC))) return false;
+            MechanicSetup.Fail(this, missing.ToString());
+            return false;
         }
         return true;
     }
+
+    /// <summary>An answer offered without its button (the game aborts on it) and a right answer that is not offered.</summary>
+    public IEnumerable<DesignFinding> CheckDesign()
+    {
+        foreach (var missing in MissingButtons()) yield return missing;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
+            if (step is null || Option(step, step.correct) is not null) continue;
+            yield return new DesignFinding($"steps[{i}].correct", step.correct == ChoiceStep.OptionChoice.None
+                ? "is None (no right answer to give)"
+                : $"is {step.correct} but option{step.correct} is not set (no right answer to give)");
+        }
+    }
+
+    private IEnumerable<DesignFinding> MissingButtons()
+    {
+        var reported = new HashSet<string>();
+        foreach (var step in steps)
+        {
+            if (step is null) continue;
+            foreach (var choice in new[] { ChoiceStep.OptionChoice.A, ChoiceStep.OptionChoice.B, ChoiceStep.OptionChoice.C })
+            {
+                var name = "button" + choice;
+                if (Option(step, choice) is not null && !IsAlive(Button(choice)) && reported.Add(name)) yield return new DesignFinding(name, "is not set");
+            }
+        }
+    }
+
+    private static UISprite? Option(ChoiceStep step, ChoiceStep.OptionChoice choice) => choice switch
+    {
+        ChoiceStep.OptionChoice.A => step.optionA,
+        ChoiceStep.OptionChoice.B => step.optionB,
+        ChoiceStep.OptionChoice.C => step.optionC,
+        _ => null,
+    };
+
+    private RavoziButton? Button(ChoiceStep.OptionChoice choice) => choice switch
+    {
+        ChoiceStep.OptionChoice.A => buttonA,
+        ChoiceStep.OptionChoice.B => buttonB,
+        _ => buttonC,
+    };
 
     public int GetCurrentStep() => _currentStep;
 
@@ -183,8 +222,8 @@ public class ChoicesMG : MiniGame
     protected void TriggerEnd(bool success)
     {
         _sceneManager?.BlockInput(false);
-        if (success) End(steps.Length, MiniGameResult.LevelResult.Succeed, -1, "", steps.Length);
-        else End(_currentStep, MiniGameResult.LevelResult.Fail, -1, "", _currentStep);
+        if (success) EndSucceed(steps.Length, steps.Length);
+        else EndFail(_currentStep, _currentStep);
     }
 
     protected void ShowButton(RavoziButton? button, UISprite? icon)

@@ -17,6 +17,7 @@ public class DragFind : MiniGame
 {
     public const string MissingItemsWarning = "Required DragFind items not found";
 
+    [RequiredPart]
     public Collider? findItem;
     public float requiredDuration = 1f;
 
@@ -27,6 +28,7 @@ public class DragFind : MiniGame
     public StockVibration findVibration = StockVibration.Success;
     public Camera? camera;
     public Light? light;
+    [RequiredPart]
     public RectTransform? targetOverlay;
     public bool enableTargetOnStart = true;
     public GameEvent onIntro = new();
@@ -37,23 +39,28 @@ public class DragFind : MiniGame
     public GameEvent onCompleted = new();
 
     private readonly List<RaycastHit> _hits = new();
-    private bool _pressed;
-    private Vector2 _pressPosition;
     private Vector2 _pressAnchored;
     private bool _colliding;
     private float _countdown;
 
     public override IEnumerator OnExecute()
     {
-        if (camera is not null) DisableStockCamera();
-        if (light is not null) DisableStockLight();
-        yield return base.OnExecute();
-        if (!IsAlive(targetOverlay) || !IsAlive(findItem))
-        {
-            Log.Warning(MissingItemsWarning);
-            End(0, MiniGameResult.LevelResult.Fail, -1, "", 0);
-            yield break;
-        }
+        // Any press drags the circle, over a control or not.
+        Gestures.ignoreUiControls = true;
+        return BeginWithIntro(camera, light, null, Intro);
+    }
+
+    /// <summary>Without the overlay or the object the search cannot be played: a warning and Fail (not Abort).</summary>
+    protected override bool CheckSetUp()
+    {
+        if (IsAlive(targetOverlay) && IsAlive(findItem)) return true;
+        Log.Warning(MissingItemsWarning);
+        EndFail();
+        return false;
+    }
+
+    private void Intro()
+    {
         onIntro.Invoke();
         if (!RunCutScene(cutSceneIntro, StartSearch)) StartSearch();
     }
@@ -74,19 +81,17 @@ public class DragFind : MiniGame
         while (IsRunning())
         {
             var overlay = targetOverlay!;
-            if (Input.GetMouseButtonDown(0))
+            var gestures = Gestures;
+            if (gestures.Down)
             {
-                _pressed = true;
-                _pressPosition = Input.MousePosition;
                 _pressAnchored = overlay.AnchoredPosition;
                 onPress.Invoke();
             }
-            else if (Input.GetMouseButtonUp(0))
+            else if (gestures.Up)
             {
-                _pressed = false;
                 onRelease.Invoke();
             }
-            if (_pressed) Drag(overlay);
+            if (gestures.Held) Drag(overlay, gestures);
             if (!_colliding) _countdown = requiredDuration;
             _colliding = IsOverFindItem(overlay);
             if (_colliding)
@@ -104,13 +109,13 @@ public class DragFind : MiniGame
         }
     }
 
-    private void Drag(RectTransform overlay)
+    private void Drag(RectTransform overlay, PointerGestures gestures)
     {
         var canvas = GetCanvas();
         if (canvas is null) return;
         var previous = overlay.Position;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, Input.MousePosition, null, out var now);
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, _pressPosition, null, out var then);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, gestures.Position, null, out var now);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, gestures.PressPosition, null, out var then);
         overlay.AnchoredPosition = _pressAnchored + (now - then);
         var p = overlay.Position;
         var clamped = new Vector3(Math.Clamp(p.X, 0f, Screen.Width), Math.Clamp(p.Y, 0f, Screen.Height), p.Z);
@@ -138,6 +143,6 @@ public class DragFind : MiniGame
     private void Complete()
     {
         onCompleted.Invoke();
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
 }

@@ -17,9 +17,6 @@ namespace Qel.MiniGames;
 /// </summary>
 public class GenericMG : MiniGame
 {
-    /// <summary>Screen height the swipe distance is measured against.</summary>
-    private const float SwipeReferenceHeight = 768f;
-
     /// <summary>Reference pixels of continuous drag per swipe action.</summary>
     private const float SwipeActionDistance = 60f;
 
@@ -44,6 +41,7 @@ public class GenericMG : MiniGame
     public float activeVolume = 1f;
     public StockVibration actionVibration = StockVibration.None;
     public bool successCompleteVibration = true;
+    [RequiredPart]
     public Image? fillProgress;
     public Image? requiredArea;
     public RectTransform? followInput;
@@ -60,19 +58,17 @@ public class GenericMG : MiniGame
 
     public override IEnumerator OnExecute()
     {
-        if (camera is not null) DisableStockCamera();
-        if (light is not null) DisableStockLight();
         SetRequiredInteractionArea(requiredArea);
+        // A swipe or press that leaves the area stops counting there and starts afresh on coming back.
+        Gestures.capture = PointerCapture.Lose;
         if (audioSource is not null && mode == AudioMode.PlayPause)
         {
             audioSource.Play();
             audioSource.Pause();
         }
         _animator = animatorObject;
-        yield return base.OnExecute();
-        if (!MechanicSetup.Require(this, fillProgress, nameof(fillProgress))) yield break;
         OnChangeProgress(0f);
-        if (!RunCutScene(introCutScene, StartAfterIntro)) StartAfterIntro();
+        return BeginWithIntro(camera, light, introCutScene, StartAfterIntro);
     }
 
     /// <summary>Starts the mechanic; the intro cut-scene's completion callback.</summary>
@@ -98,7 +94,7 @@ public class GenericMG : MiniGame
     {
         while (!IsCompleted())
         {
-            if (Input.GetMouseButtonDown(0) && IsInRequiredArea())
+            if (Gestures.Down)
             {
                 Vibration(StockVibration.LightImpact);
                 TriggerAction(1f);
@@ -109,15 +105,13 @@ public class GenericMG : MiniGame
 
     private IEnumerator SwipeInput()
     {
-        var ratio = SwipeReferenceHeight / Math.Max(1, Screen.Height);
-        var last = Input.MousePosition;
         var moved = 0f;
         while (!IsCompleted())
         {
-            var position = Input.MousePosition;
-            if (Input.GetMouseButton(0) && IsInRequiredArea())
+            var gestures = Gestures;
+            if (gestures.Held)
             {
-                moved += Vector2.Distance(last, position) * ratio;
+                moved += gestures.Delta.Length();
                 if (moved > SwipeActionDistance)
                 {
                     TriggerAction(1f);
@@ -128,7 +122,6 @@ public class GenericMG : MiniGame
             {
                 moved = 0f;
             }
-            last = position;
             yield return null;
         }
     }
@@ -137,7 +130,7 @@ public class GenericMG : MiniGame
     {
         while (!IsCompleted())
         {
-            if (Input.GetMouseButton(0) && IsInRequiredArea()) TriggerAction(Time.DeltaTime * PressRate);
+            if (Gestures.Held) TriggerAction(Time.DeltaTime * PressRate);
             yield return null;
         }
     }
@@ -202,8 +195,11 @@ public class GenericMG : MiniGame
     }
 
     /// <summary>Ends the game: Succeed or Fail, score 1. Bound by content to end it from outside.</summary>
-    public void Completed(bool succeeded) =>
-        End(1, succeeded ? MiniGameResult.LevelResult.Succeed : MiniGameResult.LevelResult.Fail, -1, "", 0);
+    public void Completed(bool succeeded)
+    {
+        if (succeeded) EndSucceed();
+        else EndFail(score: 1);
+    }
 
     public float GetProgress() => _progress;
 
@@ -216,11 +212,7 @@ public class GenericMG : MiniGame
         if (fillProgress is not null) fillProgress.FillAmount = p;
     }
 
-    public bool IsInRequiredArea()
-    {
-        var pointer = Input.MousePosition;
-        return IsInRequiredArea(new Vector3(pointer.X, pointer.Y, 0f), false);
-    }
+    public bool IsInRequiredArea() => Gestures.InArea;
 
     /// <summary>A screen point in the local space of the game's overlay canvas, (x, y, 0).</summary>
     public Vector3 ScreenToCanvas(Vector2 pos)
@@ -249,7 +241,7 @@ public class GenericMG : MiniGame
         }
         if (followInput is not null && GetCanvas() is not null)
         {
-            var local = ScreenToCanvas(Input.MousePosition);
+            var local = ScreenToCanvas(Gestures.Position);
             followInput.AnchoredPosition = new Vector2(local.X, local.Y);
         }
     }

@@ -18,6 +18,15 @@ internal static class MechanicSetup
         return false;
     }
 
+    /// <summary>True when every <see cref="RequiredPartAttribute"/> field is set; otherwise reports the first and aborts.</summary>
+    public static bool CheckRequiredParts(MiniGame game)
+    {
+        var missing = MechanicParts.FirstMissingRequired(game);
+        if (missing is null) return true;
+        Fail(game, missing.Value.ToString());
+        return false;
+    }
+
     /// <summary>Reports a set-up fault of <paramref name="game"/> and ends it as Abort.</summary>
     public static void Fail(MiniGame game, string problem)
     {

@@ -13,7 +13,7 @@ namespace Qel.MiniGames;
 /// "OnRowComplete" and "OnAllComplete" as messages. The game ends with Succeed a second after the
 /// last type is complete; there is no failure.
 /// </summary>
-public class SortingMiniGame : MiniGame
+public class SortingMiniGame : MiniGame, IDesignCheck
 {
     public enum Orientation
     {
@@ -35,19 +35,18 @@ public class SortingMiniGame : MiniGame
     private const float CelebrationSeconds = 1f;
 
     public Orientation orientation = Orientation.SideView;
+    [RequiredPart]
     public Transform? slots;
     public int itemPerLine = -1;
     public int itemsPerType = 3;
+    [RequiredPart]
     public SceneObject[] typeTemplates = Array.Empty<SceneObject>();
     public float grabLift = 0.5f;
 
     private Transform[,]? _slots;
     private readonly List<Transform> _gridSlots = new();
     private readonly List<Transform> _items = new();
-    private readonly List<RaycastHit> _hits = new();
-    private SceneObject? _grab;
-    private Vector3 _grabScreenPoint;
-    private Vector3 _grabOffset;
+    private readonly WorldDrag _drag = new();
     private Camera? _cam;
     private int _matches;
     private string _setUpProblem = "";
@@ -63,18 +62,29 @@ public class SortingMiniGame : MiniGame
 
     private string SetUpProblem()
     {
-        if (!IsAlive(slots)) return "slots is not set";
-        if (itemPerLine <= 0) return $"itemPerLine is {itemPerLine} (must be positive)";
-        if (typeTemplates.Length == 0) return "typeTemplates is empty";
-        for (var i = 0; i < typeTemplates.Length; i++)
+        var missing = MechanicParts.FirstMissingRequired(this);
+        if (missing is not null) return missing.Value.ToString();
+        foreach (var finding in CheckDesign()) return finding.ToString();
+        return "";
+    }
+
+    /// <summary>Numbers the grid cannot be dealt with: the game aborts on them, the checker warns.</summary>
+    public IEnumerable<DesignFinding> CheckDesign()
+    {
+        if (itemPerLine <= 0)
         {
-            if (!IsAlive(typeTemplates[i])) return $"typeTemplates[{i}] is not set";
+            yield return new DesignFinding(nameof(itemPerLine), $"is {itemPerLine} (must be positive)");
+            yield break;
         }
-        if (itemsPerType <= 0) return $"itemsPerType is {itemsPerType} (must be positive)";
+        if (itemsPerType <= 0)
+        {
+            yield return new DesignFinding(nameof(itemsPerType), $"is {itemsPerType} (must be positive)");
+            yield break;
+        }
+        if (!IsAlive(slots)) yield break;
         var used = itemPerLine * (slots.ChildCount / itemPerLine);
         var needed = typeTemplates.Length * itemsPerType;
-        if (used < needed) return $"slots has {used} usable slots for {needed} items";
-        return "";
+        if (used < needed) yield return new DesignFinding(nameof(slots), $"has {used} usable slots for {needed} items");
     }
 
     private void BuildGrid()
@@ -128,20 +138,31 @@ public class SortingMiniGame : MiniGame
 
     public override IEnumerator OnExecute()
     {
+        // The grid's own camera (below the game) replaces the stock one.
         DisableStockCamera();
         if (_setUpProblem.Length == 0) _matches = CountMatches();
         _cam = GetComponentInChildren<Camera>(true);
-        yield return base.OnExecute();
-        if (_setUpProblem.Length > 0) MechanicSetup.Fail(this, _setUpProblem);
-        else if (!MechanicSetup.Require(this, _cam, "camera (a camera below the game)")) yield break;
-        else if (_matches >= typeTemplates.Length) StartCoroutine(Celebrate());
+        Gestures.ignoreUiControls = true;
+        return BeginWithIntro(null, null, null, StartSorting);
+    }
+
+    protected override bool CheckSetUp()
+    {
+        if (_setUpProblem.Length == 0) return MechanicSetup.Require(this, _cam, "camera (a camera below the game)");
+        MechanicSetup.Fail(this, _setUpProblem);
+        return false;
+    }
+
+    private void StartSorting()
+    {
+        if (_matches >= typeTemplates.Length) StartCoroutine(Celebrate());
     }
 
     public int GetMatches() => _matches;
 
     public IReadOnlyList<Transform> GetItems() => _items;
 
-    public bool IsGrabbing() => IsAlive(_grab);
+    public bool IsGrabbing() => _drag.Grabbed is not null;
 
     /// <summary>The slot's grid position (x within the line, y the line), or (−1, −1) when it is not in the grid.</summary>
     public (int X, int Y) GetSlotPosition(Transform slot)
@@ -208,48 +229,33 @@ public class SortingMiniGame : MiniGame
     protected override void Update()
     {
         if (_cam is null || _slots is null || !IsRunning()) return;
-        var pointer = Input.MousePosition;
-        if (IsAlive(_grab))
-        {
-            var point = _cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, _grabScreenPoint.Z));
-            var game = Transform.Position;
-            _grab.Transform.Position = orientation == Orientation.SideView
-                ? new Vector3(point.X + _grabOffset.X, point.Y + _grabOffset.Y, game.Z + grabLift)
-                : new Vector3(point.X + _grabOffset.X, game.Y + grabLift, point.Z + _grabOffset.Z);
-        }
+        var gestures = Gestures;
+        _drag.DragTo(gestures.Position);
         if (_matches >= typeTemplates.Length) return;
-        if (IsAlive(_grab))
+        if (_drag.Grabbed is not null)
         {
-            if (Input.GetMouseButtonUp(0))
-            {
-                var item = _grab;
-                _grab = null;
-                Release(item.Transform);
-            }
+            if (gestures.Up) Release(_drag.Release()!.Transform);
         }
-        else if (Input.GetMouseButtonDown(0))
+        else if (gestures.Down)
         {
-            TryGrab(pointer);
+            TryGrab(gestures.Position);
         }
     }
 
+    private static bool IsItem(SceneObject candidate) => candidate.CompareTag(ItemTag);
+
     private void TryGrab(Vector2 pointer)
     {
-        Physics.SyncTransforms();
-        Physics.RaycastAll(_cam!.ScreenPointToRay(pointer), _hits);
-        foreach (var hit in _hits)
-        {
-            if (!hit.SceneObject.CompareTag(ItemTag)) continue;
-            // A move completes a line when the count rises over the grid as it stood when the move
-            // began, whatever placed the items before (a cut-scene, a set-up).
-            _matches = CountMatches();
-            _grab = hit.SceneObject;
-            _grabScreenPoint = _cam.WorldToScreenPoint(_grab.Transform.Position);
-            var point = _cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, _grabScreenPoint.Z));
-            _grabOffset = _grab.Transform.Position - point;
-            _grab.SendMessage("OnGrab");
-            return;
-        }
+        // A move completes a line when the count rises over the grid as it stood when the move
+        // began, whatever placed the items before (a cut-scene, a set-up).
+        var before = CountMatches();
+        if (!_drag.TryGrab(_cam!, pointer, IsItem)) return;
+        _matches = before;
+        // The item is lifted off the grid towards the camera while it is held.
+        var game = Transform.Position;
+        if (orientation == Orientation.SideView) _drag.Hold(WorldDrag.Axis.Z, game.Z + grabLift);
+        else _drag.Hold(WorldDrag.Axis.Y, game.Y + grabLift);
+        _drag.Grabbed!.SendMessage("OnGrab");
     }
 
     private void Release(Transform item)
@@ -280,6 +286,6 @@ public class SortingMiniGame : MiniGame
     {
         foreach (var item in _items) item.SceneObject.SendMessage("OnAllComplete");
         yield return new WaitForSeconds(CelebrationSeconds);
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
 }
