@@ -101,7 +101,7 @@ public sealed class PerfectPressTests
         var player = PlayerOf(game, "Press");
         host.StepUntil(() => f.Results.Count > 0, 600);
 
-        Assert.True(Input.GetMouseButton(0));
+        Assert.True(Nature.Engine.Input.GetMouseButton(0));
         Assert.InRange(player.Time, 0, 1);
         Assert.Equal((MiniGameResult.LevelResult.Fail, 2), (f.Results[0].levelResult, f.Results[0].customInt));
     }
