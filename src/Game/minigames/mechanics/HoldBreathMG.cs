@@ -12,21 +12,29 @@ using Qel.MiniGames;
 /// state in force at the frame's game time, as the timing games judge (see <see cref="TimingMarks"/>).
 /// With relaxed timing the air declines at <see cref="RelaxedTiming.Factor"/> of its rate.
 /// </summary>
-public class HoldBreathMG : MiniGame
+public class HoldBreathMG : MiniGame, IDesignCheck
 {
     public float airDeclineRate;
     public float airReplenishRate;
     public float outOfBreathCooldown = 1f;
+
+    /// <summary>The main sequence: its state markers say when there is danger, and its end wins.</summary>
+    [OptionalPart]
     public SceneObject? sequence;
     public SceneObject? sequenceFail;
     public Camera? overrideCamera;
     public Light? overrideLight;
+
+    /// <summary>Its fill amount shows the air.</summary>
+    [OptionalPart]
     public Image? fill;
 
-    /// <summary>Shows the sequence's safe and danger stretches and its play head; optional.</summary>
+    /// <summary>Shows the sequence's safe and danger stretches and its play head.</summary>
+    [OptionalPart]
     public TimingGauge? gauge;
 
-    /// <summary>Shown while danger lasts; optional.</summary>
+    /// <summary>Shown while danger lasts.</summary>
+    [OptionalPart]
     public SceneObject? dangerIndicator;
 
     public GameEvent onStart = new();
@@ -56,21 +64,37 @@ public class HoldBreathMG : MiniGame
 
     public override IEnumerator OnExecute()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
         _declineRate = airDeclineRate * RelaxedTiming.Speed;
-        yield return base.OnExecute();
-        onStart.Invoke();
-        onBreathing.Invoke();
-        var stateBefore = GetLastStateTriggerInt();
+        // The sequence is the start's cut-scene; the game plays while it runs.
+        Gestures.ignoreUiControls = true;
         _marks.Track(sequence, SceneObject);
-        if (!RunCutScene(sequence, SequenceEnd)) SequenceEnd();
+        var stateBefore = GetLastStateTriggerInt();
+        yield return BeginWithIntro(overrideCamera, overrideLight, sequence, SequenceEnd);
         if (gauge is not null && _marks.IsPlaying) gauge.Follow(_marks, stateBefore);
-        while (IsRunning() && !_failPending && !_completed)
+        while (IsRunning() && !_failPending && !_completed && GetLastResult() is null)
         {
             StateStep();
             yield return null;
         }
+    }
+
+    /// <summary>The game starts (before its sequence): onStart, then onBreathing.</summary>
+    protected override bool CheckSetUp()
+    {
+        if (!base.CheckSetUp()) return false;
+        onStart.Invoke();
+        onBreathing.Invoke();
+        return true;
+    }
+
+    public IEnumerable<DesignFinding> CheckDesign()
+    {
+        foreach (var finding in TimingDesign.CheckMarks(nameof(sequence), sequence, this, false)) yield return finding;
+        if (airReplenishRate > 0f || airDeclineRate <= 0f) yield break;
+        var danger = TimingDesign.DangerSeconds(sequence, this);
+        var air = 1f / airDeclineRate;
+        if (danger > air)
+            yield return new DesignFinding(nameof(airReplenishRate), $"is 0 while the danger ({TimingDesign.Seconds(danger)} s) outlasts the air ({TimingDesign.Seconds(air)} s): once out of breath the player is never caught");
     }
 
     private void SequenceEnd()
@@ -92,12 +116,13 @@ public class HoldBreathMG : MiniGame
         }
         else
         {
-            if (_pressed && Input.GetMouseButtonUp(0))
+            var pointer = Gestures;
+            if (_pressed && pointer.Up)
             {
                 _pressed = false;
                 onBreathing.Invoke();
             }
-            else if (!_pressed && Input.GetMouseButtonDown(0))
+            else if (!_pressed && pointer.Down)
             {
                 _pressed = true;
                 onHold.Invoke();

@@ -14,7 +14,7 @@ namespace Qel.MiniGames;
 /// release, which uses a retry like any other (and loses when none is left). Every press plays the press
 /// cut-scene from its start. A state outside -2..2 counts as the fail on its side.
 /// </summary>
-public class PerfectPress : MiniGame
+public class PerfectPress : MiniGame, IDesignCheck
 {
     public bool allowIncrementalPress;
     public bool allowLoop;
@@ -24,6 +24,9 @@ public class PerfectPress : MiniGame
     public SceneObject? cutSceneIntro;
     public SceneObject? cutSceneStart;
     public bool stopStartOnPress;
+
+    /// <summary>The timed motion of the hold; its state markers say how good a release is.</summary>
+    [OptionalPart]
     public SceneObject? cutScenePress;
     public bool stopPressOnRelease;
     public SceneObject? cutSceneRelease;
@@ -38,7 +41,8 @@ public class PerfectPress : MiniGame
     public bool successCompleteVibration = true;
     public Image? requiredArea;
 
-    /// <summary>Shows the press cut-scene's zones and play head; optional.</summary>
+    /// <summary>Shows the press cut-scene's zones and play head.</summary>
+    [OptionalPart]
     public TimingGauge? gauge;
 
     public GameEvent onIntro = new();
@@ -58,13 +62,17 @@ public class PerfectPress : MiniGame
 
     public override IEnumerator OnExecute()
     {
-        if (camera is not null) DisableStockCamera();
-        if (light is not null) DisableStockLight();
         SetRequiredInteractionArea(requiredArea);
         gauge?.Hide();
-        yield return base.OnExecute();
+        return BeginWithIntro(camera, light, cutSceneIntro, StartInput);
+    }
+
+    /// <summary>The game starts (before its intro): onIntro.</summary>
+    protected override bool CheckSetUp()
+    {
+        if (!base.CheckSetUp()) return false;
         onIntro.Invoke();
-        if (!RunCutScene(cutSceneIntro, StartInput)) StartInput();
+        return true;
     }
 
     protected bool IsCompleted() => _markCompleted;
@@ -116,7 +124,7 @@ public class PerfectPress : MiniGame
                 Log.Info(" == BLOCKED == ");
                 continue;
             }
-            if (!Input.GetMouseButtonDown(0) || !IsInRequiredArea(PointerPosition(), false)) continue;
+            if (!Gestures.Down) continue;
             Vibration(actionVibration);
             TriggerPress();
             IsHolding = true;
@@ -130,7 +138,7 @@ public class PerfectPress : MiniGame
                     break;
                 }
                 pressFrame = false;
-                if (Input.GetMouseButtonUp(0) || _markCompleted)
+                if (Gestures.Up || _markCompleted)
                 {
                     if (!_failed && !_succeeded) Release(Math.Clamp(GetCurrentState(), -2, 2));
                     break;
@@ -210,9 +218,5 @@ public class PerfectPress : MiniGame
         if (retries > 0) retries--;
     }
 
-    private static System.Numerics.Vector3 PointerPosition()
-    {
-        var p = Input.MousePosition;
-        return new System.Numerics.Vector3(p.X, p.Y, 0f);
-    }
+    public IEnumerable<DesignFinding> CheckDesign() => TimingDesign.CheckMarks(nameof(cutScenePress), cutScenePress, this, true);
 }

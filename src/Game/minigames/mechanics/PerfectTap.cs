@@ -14,7 +14,7 @@ namespace Qel.MiniGames;
 /// round; <see cref="PlayMode.ReachScore"/> plays until <see cref="targetScore"/> (failed taps then
 /// skip to the next round). A state outside -2..2 counts as the fail on its side.
 /// </summary>
-public class PerfectTap : MiniGame
+public class PerfectTap : MiniGame, IDesignCheck
 {
     public PlayMode playMode = PlayMode.PerfectOkFail;
     public int targetScore = 5;
@@ -29,7 +29,8 @@ public class PerfectTap : MiniGame
     public bool successCompleteVibration = true;
     public Image? requiredArea;
 
-    /// <summary>Shows the start cut-scene's zones and play head; optional.</summary>
+    /// <summary>Shows the start cut-scene's zones and play head.</summary>
+    [OptionalPart]
     public TimingGauge? gauge;
 
     public GameEvent onStart = new();
@@ -57,13 +58,17 @@ public class PerfectTap : MiniGame
     public override IEnumerator OnExecute()
     {
         _blockTap = true;
-        if (camera is not null) DisableStockCamera();
-        if (light is not null) DisableStockLight();
         SetRequiredInteractionArea(requiredArea);
         gauge?.Hide();
-        yield return base.OnExecute();
+        return BeginWithIntro(camera, light, cutSceneStartIntro, StartFirstStep);
+    }
+
+    /// <summary>The game starts (before its start intro): onStart.</summary>
+    protected override bool CheckSetUp()
+    {
+        if (!base.CheckSetUp()) return false;
         onStart.Invoke();
-        if (!RunCutScene(cutSceneStartIntro, StartFirstStep)) StartFirstStep();
+        return true;
     }
 
     protected bool CanTap() => !_blockTap;
@@ -135,7 +140,7 @@ public class PerfectTap : MiniGame
         while (true)
         {
             yield return null;
-            if (CanTap() && Input.GetMouseButtonDown(0) && IsInRequiredArea(PointerPosition(), false))
+            if (CanTap() && Gestures.Down)
             {
                 if (actionVibration != StockVibration.None) Vibration(actionVibration);
                 TriggerTap();
@@ -211,9 +216,24 @@ public class PerfectTap : MiniGame
         End(_score, won ? MiniGameResult.LevelResult.Succeed : MiniGameResult.LevelResult.Fail, _tapState, "", 0);
     }
 
-    private static System.Numerics.Vector3 PointerPosition()
+    public IEnumerable<DesignFinding> CheckDesign()
     {
-        var p = Input.MousePosition;
-        return new System.Numerics.Vector3(p.X, p.Y, 0f);
+        if (rounds.Count == 0) yield return new DesignFinding(nameof(rounds), "is empty, so the game ends right after its start intro");
+        var checkedScenes = new HashSet<SceneObject>();
+        for (var i = 0; i < rounds.Count; i++)
+        {
+            var start = rounds[i]?.cutSceneStart;
+            var field = $"{nameof(rounds)}[{i}].{nameof(PerfectTapStep.cutSceneStart)}";
+            if (start is null)
+            {
+                yield return new DesignFinding(field, "is not set, so nothing times the tap: it is judged by the state left from earlier");
+                continue;
+            }
+            if (!checkedScenes.Add(start)) continue;
+            foreach (var finding in TimingDesign.CheckMarks(field, start, this, true)) yield return finding;
+        }
+        var best = rounds.Count * Math.Max(0, Math.Max(scorePerfect, scoreOk));
+        if (playMode == PlayMode.ReachScore && best < targetScore)
+            yield return new DesignFinding(nameof(targetScore), $"{targetScore} can never be reached: {rounds.Count} rounds score at most {best}");
     }
 }
