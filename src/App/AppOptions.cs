@@ -27,6 +27,8 @@ internal sealed class AppOptions
                                   already runs on the data folder, hand it the link and exit
           --install-referrer TEXT the install referrer of a first start
                                   ("source=…&campaign=…&medium=…&creative=…")
+          --verbose               print every log line on the console (by default: the start,
+                                  scenes loaded, warnings and errors; the log file has every line)
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
                                   analytics-queue, store-review, install-referrer,
@@ -63,6 +65,7 @@ internal sealed class AppOptions
 
     /// <summary>The link the game was opened with (--deep-link).</summary>
     public string? DeepLink { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Service settings given as --KEY=VALUE, for the SDK stand-ins.</summary>
     public Dictionary<string, string> ServiceSettings { get; } = new(StringComparer.Ordinal);
@@ -131,6 +134,9 @@ internal sealed class AppOptions
                     break;
                 case "--install-referrer":
                     o.ServiceSettings[SdkSettings.InstallReferrer] = Value();
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 default:
                     throw new UsageException($"Unknown option '{Cut(arg)}'.");

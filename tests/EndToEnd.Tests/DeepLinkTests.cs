@@ -11,7 +11,7 @@ public sealed class DeepLinkTests : IDisposable
     public void A_second_start_with_a_link_hands_it_to_the_running_game_and_exits_at_once()
     {
         var data = Path.Combine(_dir, "data");
-        using var game = AppRun.Start(["--headless", "--data-dir", data, "--deep-link", "nature://chapter/9"], display: null);
+        using var game = AppRun.Start(["--headless", "--verbose", "--data-dir", data, "--deep-link", "nature://chapter/9"], display: null);
         game.WaitForLine("Scene 'menu' loaded.");
         game.WaitForPrinted("Deep link: there is no chapter 9.");
 
