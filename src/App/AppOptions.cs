@@ -22,6 +22,7 @@ internal sealed class AppOptions
                                   ("stress": 500 lit primitives and 100 labels, for measuring)
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
+          --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
           --stats                 print frame-time and memory figures on exit
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
@@ -54,6 +55,8 @@ internal sealed class AppOptions
     public bool Stats { get; private set; }
 
     public bool NoAntialiasing { get; private set; }
+
+    public bool NoShadows { get; private set; }
 
     /// <summary>Service settings given as --KEY=VALUE, for the SDK stand-ins.</summary>
     public Dictionary<string, string> ServiceSettings { get; } = new(StringComparer.Ordinal);
@@ -111,6 +114,9 @@ internal sealed class AppOptions
                     break;
                 case "--no-antialiasing":
                     o.NoAntialiasing = true;
+                    break;
+                case "--no-shadows":
+                    o.NoShadows = true;
                     break;
                 default:
                     throw new UsageException($"Unknown option '{Cut(arg)}'.");
