@@ -22,6 +22,7 @@ internal sealed class AppOptions
                                   ("stress": 500 lit primitives and 100 labels, for measuring)
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
+          --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
           --stats                 print frame-time and memory figures on exit
           --deep-link URL         open the game with a link (nature://chapter/N); when the game
                                   already runs on the data folder, hand it the link and exit
@@ -65,6 +66,9 @@ internal sealed class AppOptions
 
     /// <summary>The link the game was opened with (--deep-link).</summary>
     public string? DeepLink { get; private set; }
+
+    public bool NoShadows { get; private set; }
+
     public bool Verbose { get; private set; }
 
     /// <summary>Service settings given as --KEY=VALUE, for the SDK stand-ins.</summary>
@@ -134,6 +138,9 @@ internal sealed class AppOptions
                     break;
                 case "--install-referrer":
                     o.ServiceSettings[SdkSettings.InstallReferrer] = Value();
+                    break;
+                case "--no-shadows":
+                    o.NoShadows = true;
                     break;
                 case "--verbose":
                     o.Verbose = true;
