@@ -91,12 +91,17 @@ public static class Program
             StartupTimeline.Time("scene read", () => host.PrepareScene(start));
             return start;
         });
+        // A later start with a link hands it over here, and the attribution SDK passes it on; the
+        // socket opens off the main thread with the rest.
+        var listening = Task.Run(async () =>
+        {
+            var built = (await building).host;
+            return DeepLinkChannel.Listen(dataPath, received => built.Post(() => AttributionSdk.OpenUrl(received)));
+        });
         var window = WindowOptions(options);
         if (!options.Headless) StartupTimeline.Time("window open", () => RaylibBackend.OpenWindow(window));
         var host = building.GetAwaiter().GetResult().host;
         RaylibBackend? backend = null;
-        // A later start with a link hands it over here; the link is the attribution SDK's to pass on.
-        var links = DeepLinkChannel.Listen(dataPath, received => host.Post(() => AttributionSdk.OpenUrl(received)));
         if (options.DeepLink is { } opened) host.Post(() => AttributionSdk.OpenUrl(opened));
         Console.CancelKeyPress += (_, e) =>
         {
@@ -133,7 +138,7 @@ public static class Program
         {
             // The kept profile is replaced by a rename; let one under way finish.
             if (!profile.WaitKept(TimeSpan.FromSeconds(2))) Log.Warning("The startup profile was still being kept at exit.");
-            links?.Dispose();
+            if (Task.WaitAny([listening], TimeSpan.FromSeconds(2)) == 0 && listening.IsCompletedSuccessfully) listening.Result?.Dispose();
             host.Shutdown();
             backend?.Dispose();
         }
