@@ -40,13 +40,20 @@ public class DotConnectApi : Behaviour
             PuzzleSetup.Abort(this, "leveData is not set");
             return;
         }
-        _packInfo = new DotPack(PackId, new[] { leveData.Text.Trim() });
+        var problems = new List<string>();
+        var levels = DotLevelFile.Parse(leveData.Text, leveData.ResourcePath, problems);
+        if (levels.Count == 0)
+        {
+            PuzzleSetup.Abort(this, problems.Count > 0 ? problems[0] : $"{leveData.ResourcePath} holds no level");
+            return;
+        }
+        _packInfo = new DotPack(PackId, new[] { levels[0].Level.ToString() });
         var events = grid.Game.Events;
         events.AddListener(DotEvents.ActiveLevelCompleted, OnLevelComplete);
         events.AddListener(DotEvents.LevelStarted, OnLevelStart);
         if (!grid.StartLevel(_packInfo, 0, out var error))
         {
-            PuzzleSetup.Abort(this, $"{leveData.ResourcePath}: {error}");
+            PuzzleSetup.Abort(this, error);
             return;
         }
         grid.ResetBoard();
