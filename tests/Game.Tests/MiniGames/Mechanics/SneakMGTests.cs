@@ -211,4 +211,26 @@ public sealed class SneakMGTests
         Assert.Equal(MiniGameResult.LevelResult.Abort, Assert.Single(f.Results).levelResult);
         Assert.Contains(host.Errors, e => e.Contains($"SneakMG.{field} is not set"));
     }
+
+    [Fact]
+    public void A_collision_prop_logs_what_touched_it_and_plays_its_own_timeline()
+    {
+        using var host = TestHost.Create();
+        var prop = new SceneObject("Bucket");
+        prop.AddComponent<BoxCollider>().isTrigger = true;
+        var timeline = prop.AddComponent<TimelinePlayer>();
+        timeline.playOnStart = false;
+        timeline.timeline = new TimelineAsset { duration = 1 };
+        prop.AddComponent<CollisionProp>();
+        var walker = new SceneObject("Ranger");
+        walker.Transform.Position = new Vector3(5, 0, 0);
+        walker.AddComponent<BoxCollider>();
+        host.Step(2);
+        Assert.False(timeline.IsPlaying);
+
+        walker.Transform.Position = Vector3.Zero;
+        host.Step(3);
+        Assert.True(timeline.IsPlaying);
+        Assert.Contains("************* Trigger Ranger", host.Lines(LogKind.Log));
+    }
 }
