@@ -197,19 +197,28 @@ public sealed class SneakMGTests
         Assert.Equal(0, completed);
     }
 
-    [Theory]
-    [InlineData("player")]
-    [InlineData("sneakMovement")]
-    public void Without_the_player_or_the_path_the_game_logs_one_error_naming_the_field_and_aborts(string field)
+    [Fact]
+    public void Without_the_path_the_game_logs_one_error_naming_the_field_and_aborts()
     {
         using var host = TestHost.Create();
         var f = Fixture();
-        if (field == "player") f.Template.player = null;
-        else f.Template.sneakMovement = null;
+        f.Template.sneakMovement = null;
         f.Start();
         host.Step(3);
         Assert.Equal(MiniGameResult.LevelResult.Abort, Assert.Single(f.Results).levelResult);
-        Assert.Contains(host.Errors, e => e.Contains($"SneakMG.{field} is not set"));
+        Assert.Contains(host.Errors, e => e.Contains("SneakMG.sneakMovement is not set"));
+    }
+
+    [Fact]
+    public void Without_a_player_the_zones_see_no_one_and_the_path_end_wins()
+    {
+        using var host = TestHost.Create();
+        var f = Fixture();
+        Zone(3);
+        f.Template.player = null;
+        var r = Play(host, f, 6f);
+        Assert.Equal(MiniGameResult.LevelResult.Succeed, r.levelResult);
+        Assert.Empty(host.Errors);
     }
 
     [Fact]
