@@ -53,6 +53,7 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        Log.ConsoleShowsEverything = options.Verbose;
         var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(dataPath);
         var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
@@ -104,6 +105,7 @@ public static class Program
                 backend = RaylibBackend.Open(host, window);
                 StartupTimeline.Mark("backend ready");
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
+                backend.Renderer.Shadows = !options.NoShadows;
             }
             // Notifications that fell due while the game was closed are delivered at start.
             _ = LocalNotifications.Current;
@@ -112,7 +114,7 @@ public static class Program
                 Console.Error.WriteLine($"The scene '{start}' could not be loaded (see the log).");
                 return 1;
             }
-            Log.Info($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
+            Log.Milestone($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
             RunFrames(host, backend, options, profile);
             return 0;
         }
