@@ -29,13 +29,20 @@ public static class Log
 
     public static void Error(string text) => Write(LogKind.Error, text);
 
-    /// <summary>Reports an exception with the place it came from, as one error line.</summary>
-    public static void Exception(Exception ex, string where) =>
-        Write(LogKind.Error, $"{where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
-
-    public static void Write(LogKind kind, string text)
+    /// <summary>Reports an exception with the place it came from, as one error line followed by the stack trace's lines.</summary>
+    public static void Exception(Exception ex, string where)
     {
-        var line = new LogLine(kind, Cut(text ?? ""));
+        // The message may echo outside values and is escaped; the stack trace is the code's own.
+        var trace = (ex.StackTrace ?? "").Split('\n').Select(l => LogText.Clean(l.TrimEnd('\r'), MaxLineLength));
+        Emit(new LogLine(LogKind.Error, LogText.Clean($"{where}: {ex.GetType().Name}: {ex.Message}", MaxLineLength) + "\n" + string.Join('\n', trace)));
+    }
+
+    /// <summary>One line; control characters in <paramref name="text"/> are shown as escapes and a long line is cut.</summary>
+    public static void Write(LogKind kind, string text) => Emit(new LogLine(kind, LogText.Clean(text ?? "", MaxLineLength)));
+
+    private static void Emit(LogLine line)
+    {
+        var kind = line.Kind;
         lock (Gate)
         {
             foreach (var capture in Captures) capture.Add(line);
@@ -105,9 +112,6 @@ public static class Log
     {
         lock (Gate) Captures.Remove(capture);
     }
-
-    private static string Cut(string text) =>
-        text.Length <= MaxLineLength ? text : $"{text[..MaxLineLength]}… ({text.Length - MaxLineLength} more characters)";
 
     private static void KeepEarly(string line)
     {
