@@ -20,6 +20,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<string, (Model Model, Bounds Bounds)?> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<object, Texture2D> _textures = new();
     private readonly List<Texture2D> _owned = new();
+    private readonly Dictionary<ILiveSpriteSource, int> _liveVersions = new();
 
     public GpuResources()
     {
@@ -96,7 +97,11 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (sprite.texture.Length > 0) return Texture(sprite.texture);
         if (sprite.Source is not { } source) return WhiteTexture;
-        if (_textures.TryGetValue(source, out var t)) return t;
+        if (_textures.TryGetValue(source, out var t))
+        {
+            if (source is ILiveSpriteSource live) Refresh(t, live);
+            return t;
+        }
         // Outside the managed heap, and freed at once: a large array would linger until a full collection.
         var size = source.Width * source.Height * 4;
         var pixels = (byte*)NativeMemory.Alloc((nuint)size);
@@ -121,7 +126,18 @@ internal sealed unsafe class GpuResources : IDisposable
         // Smoothing samples past the edges: wrapping would bleed each edge into the opposite one.
         SetTextureWrap(t, TextureWrap.Clamp);
         _textures[source] = t;
+        if (source is ILiveSpriteSource first) _liveVersions[first] = first.Version;
         return t;
+    }
+
+    /// <summary>Uploads a live source's pixels into its texture when they changed; the texture stays the same.</summary>
+    private void Refresh(Texture2D texture, ILiveSpriteSource live)
+    {
+        if (_liveVersions.TryGetValue(live, out var seen) && seen == live.Version) return;
+        var pixels = live.Pixels;
+        if (pixels.Length < texture.Width * texture.Height * 4) return;
+        fixed (byte* data = pixels) UpdateTexture(texture, data);
+        _liveVersions[live] = live.Version;
     }
 
     private Texture2D Own(Texture2D t)
@@ -167,5 +183,6 @@ internal sealed unsafe class GpuResources : IDisposable
         _models.Clear();
         _textures.Clear();
         _owned.Clear();
+        _liveVersions.Clear();
     }
 }

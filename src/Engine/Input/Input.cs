@@ -12,6 +12,9 @@ public static class Input
 
     public static Vector2 MouseDelta => State.PointerDelta;
 
+    /// <summary>Every pointer position reported this frame, in order; the last is <see cref="MousePosition"/>.</summary>
+    public static ReadOnlySpan<Vector2> PointerSamples => State.PointerSamples;
+
     public static float MouseScrollDelta => State.ScrollDelta;
 
     public static bool GetMouseButton(int button) => State.GetPointerButton(button);

@@ -10,6 +10,11 @@ namespace Nature.Engine;
 public sealed class InputState
 {
     private const int Buttons = 3;
+
+    /// <summary>Pointer samples kept per frame; a source reporting more keeps the newest in the last slot.</summary>
+    public const int MaxPointerSamples = 64;
+    private readonly Vector2[] _samples = new Vector2[MaxPointerSamples];
+    private int _sampleCount;
     private readonly bool[] _held = new bool[Buttons];
     private readonly bool[] _down = new bool[Buttons];
     private readonly bool[] _up = new bool[Buttons];
@@ -26,6 +31,12 @@ public sealed class InputState
 
     public float ScrollDelta { get; private set; }
 
+    /// <summary>
+    /// Every pointer position a source reported this frame, in order (moves, presses and releases), so
+    /// a fast stroke can be followed between frames; empty when the pointer was not reported.
+    /// </summary>
+    public ReadOnlySpan<Vector2> PointerSamples => _samples.AsSpan(0, _sampleCount);
+
     internal void BeginFrame()
     {
         _previousPosition = PointerPosition;
@@ -34,13 +45,19 @@ public sealed class InputState
         _keysDown.Clear();
         _keysUp.Clear();
         ScrollDelta = 0f;
+        _sampleCount = 0;
     }
 
-    public void MovePointer(Vector2 position) => PointerPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        PointerPosition = position;
+        Sample(position);
+    }
 
     public void PressPointer(Vector2 position, int button = 0)
     {
         PointerPosition = position;
+        Sample(position);
         if (_held[button]) return;
         _held[button] = true;
         _down[button] = true;
@@ -49,9 +66,17 @@ public sealed class InputState
     public void ReleasePointer(Vector2 position, int button = 0)
     {
         PointerPosition = position;
+        Sample(position);
         if (!_held[button]) return;
         _held[button] = false;
         _up[button] = true;
+    }
+
+    private void Sample(Vector2 position)
+    {
+        if (_sampleCount > 0 && _samples[_sampleCount - 1] == position) return;
+        if (_sampleCount < MaxPointerSamples) _sampleCount++;
+        _samples[_sampleCount - 1] = position;
     }
 
     /// <summary>Lets go of every held button and key, as when the window loses focus.</summary>

@@ -16,6 +16,12 @@ public sealed class ScriptedInput : IInputSource
 
     public ScriptedInput MoveTo(Vector2 position) => Enqueue(s => s.MovePointer(position));
 
+    /// <summary>Moves through every point within one frame, as a fast pointer between two frames.</summary>
+    public ScriptedInput MoveThrough(params Vector2[] points) => Enqueue(s =>
+    {
+        foreach (var p in points) s.MovePointer(p);
+    });
+
     public ScriptedInput Release(int button = 0) => Enqueue(s => s.ReleasePointer(s.PointerPosition, button));
 
     public ScriptedInput KeyDown(KeyCode key) => Enqueue(s => s.PressKey(key));

@@ -1,0 +1,63 @@
+using System.Collections;
+using Nature.Engine;
+using Nature.Engine.Rendering;
+
+namespace Qel.MiniGames;
+
+/// <summary>
+/// A story moment: plays <see cref="cutScene"/> and, with <see cref="tapToContinue"/>, waits for a tap
+/// in the required area (never on an interface control) before it ends with <c>Succeed</c>.
+/// </summary>
+public class CutSceneMG : MiniGame
+{
+    public SceneObject? cutScene;
+    public bool tapToContinue = true;
+    public Camera? overrideCamera;
+    public Light? overrideLight;
+    public GameEvent onStart = new();
+    public GameEvent onCutSceneDone = new();
+    public GameEvent onContinue = new();
+
+    private bool _waiting;
+
+    public override IEnumerator OnExecute()
+    {
+        if (overrideCamera is not null) DisableStockCamera();
+        if (overrideLight is not null) DisableStockLight();
+        yield return base.OnExecute();
+        onStart.Invoke();
+        if (!RunCutScene(cutScene, CutSceneDone)) CutSceneDone();
+    }
+
+    /// <summary>The cut-scene is over and the game waits for the tap.</summary>
+    public bool IsWaitingForTap() => _waiting;
+
+    private void CutSceneDone()
+    {
+        onCutSceneDone.Invoke();
+        if (tapToContinue && SceneObject.ActiveInHierarchy) StartCoroutine(WaitForTap());
+        else Continue();
+    }
+
+    private IEnumerator WaitForTap()
+    {
+        _waiting = true;
+        while (IsRunning())
+        {
+            if (Input.GetMouseButtonDown(0) && IsInRequiredArea(new(Input.MousePosition, 0f), false))
+            {
+                _waiting = false;
+                Continue();
+                yield break;
+            }
+            yield return null;
+        }
+        _waiting = false;
+    }
+
+    private void Continue()
+    {
+        onContinue.Invoke();
+        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+    }
+}
