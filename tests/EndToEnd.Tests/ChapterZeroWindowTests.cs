@@ -12,7 +12,7 @@ public sealed class ChapterZeroWindowTests(XServer x) : IDisposable
     private const int PlayY = 560;
     private const int StartY = 700;
     private const int DogX = 270;
-    private const int DogY = 400;
+    private const int DogY = 450;
     private const int BarLeftX = 110;
     private const int BarY = 820;
     private const int ReplyX = 350;
