@@ -49,6 +49,7 @@ public sealed class ContentChecker
             CheckResources(capture);
             CheckScenes(source, capture);
             CheckBlockoutLevels();
+            CheckDotConnectLevels();
             CheckLanguageKeys();
         }
         finally
@@ -87,6 +88,14 @@ public sealed class ContentChecker
     {
         var levels = new BlockoutLevelCheck(_root);
         levels.Run();
+        _errors.AddRange(levels.Errors);
+    }
+
+    private void CheckDotConnectLevels()
+    {
+        var levels = new DotConnectLevelCheck(_root);
+        levels.Run();
+        FilesChecked += levels.FilesChecked;
         _errors.AddRange(levels.Errors);
     }
 
