@@ -59,10 +59,9 @@ public static class Log
         StreamWriter? writer = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            // A pipe planted there would stop the game on opening, a link would send the lines elsewhere.
-            if (FileKind.NotRegular(path) is { } kind) throw new IOException($"it is {kind}, not a regular file");
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            // A pipe planted there would stop the game on opening, a link (of the file or its folder) would send the lines elsewhere.
+            DataFile.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            writer = new StreamWriter(DataFile.OpenAppend(path)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -161,7 +161,7 @@ public sealed class KeyValueStore : IHostSystem
 
     private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var file = FreshFile.Create(path, 1);
+        using var file = DataFile.CreateFresh(path, 1);
         file.Write(bytes);
         file.Flush(flushToDisk: true);
     }
@@ -213,20 +213,17 @@ public sealed class KeyValueStore : IHostSystem
 
     private static (Dictionary<string, StoreValue>? Values, string? Problem) Read(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return (null, null);
-            // Pipes and devices report no size and are not opened (a read could wait for ever).
-            var size = new FileInfo(path).Length;
-            if (size == 0) return (null, "the file is empty or not a regular file");
-            if (size > MaxFileBytes) return (null, $"the file is {size} bytes, more than a store holds ({MaxFileBytes})");
-            bytes = File.ReadAllBytes(path);
+            bytes = DataFile.ReadAllBytes(path, MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (DataFileException ex)
         {
-            return (null, "cannot be read: " + ex.Message);
+            return (null, ex.Message);
         }
+        if (bytes is null) return (null, null);
+        if (bytes.Length == 0) return (null, "the file is empty");
         return StoreFormat.TryRead(bytes, out var values, out var problem) ? (values, null) : (null, problem);
     }
 
@@ -249,7 +246,7 @@ public sealed class KeyValueStore : IHostSystem
         while (_damagedToMoveAside.Count > 0)
         {
             var path = _damagedToMoveAside[0];
-            if (File.Exists(path)) MoveAside(path);
+            if (Path.Exists(path)) MoveAside(path);
             _damagedToMoveAside.RemoveAt(0);
         }
     }
@@ -258,8 +255,10 @@ public sealed class KeyValueStore : IHostSystem
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        File.Move(path, target);
+        for (var n = 2; Path.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        // A folder planted at the name goes aside too, or no save could take the name.
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 

@@ -202,7 +202,7 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             var temp = _path + ".tmp";
-            using (var stream = FreshFile.Create(temp))
+            using (var stream = DataFile.CreateFresh(temp))
             {
                 JsonSerializer.Serialize(stream, _pending, Json);
                 stream.Flush(true);

@@ -260,7 +260,7 @@ public sealed class RemoteConfig : IHostSystem
         var temp = path + ".tmp";
         try
         {
-            using (var stream = FreshFile.Create(temp))
+            using (var stream = DataFile.CreateFresh(temp))
             using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
                 writer.WriteStartObject();

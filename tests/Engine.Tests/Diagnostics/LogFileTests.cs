@@ -56,11 +56,13 @@ public sealed class LogFileTests : IDisposable
     [InlineData("device")]
     [InlineData("link")]
     [InlineData("folder")]
+    [InlineData("linked folder")]
     public void AnythingButARegularFileIsRefusedWithOneWarningAndLinesGoOnToTheConsole(string planted)
     {
         var file = Path.Combine(_dir, "logs", "nature.log");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var target = Path.Combine(_dir, "elsewhere.txt");
+        if (planted == "linked folder") Directory.CreateSymbolicLink(Path.GetDirectoryName(file)!, Directory.CreateDirectory(Path.Combine(_dir, "elsewhere")).FullName);
+        else Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         switch (planted)
         {
             case "pipe":
@@ -98,6 +100,7 @@ public sealed class LogFileTests : IDisposable
         Assert.StartsWith($"Log file {file} cannot be written", warning);
         Assert.Contains("a line after the refusal", capture.Texts(LogKind.Log));
         if (planted == "link") Assert.Equal("", File.ReadAllText(target));
+        if (planted == "linked folder") Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "elsewhere")));
     }
 
     [Fact]

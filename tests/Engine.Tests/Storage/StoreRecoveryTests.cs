@@ -1,3 +1,5 @@
+using Nature.Testing;
+
 namespace Nature.Engine.Tests.Storage;
 
 public sealed class StoreRecoveryTests
@@ -86,24 +88,44 @@ public sealed class StoreRecoveryTests
         folder.Run(_ => Assert.Equal(1, PersistentStore.GetInt("v")));
     }
 
-    [Fact]
-    public void AStoreFileThatIsAPipeOrTooLargeIsDamageAndIsNeverRead()
+    [Theory]
+    [InlineData(Plant.Pipe, "it is a named pipe, not a regular file")]
+    [InlineData(Plant.LinkToZeroDevice, "it is a symbolic link, which is not followed")]
+    [InlineData(Plant.LinkToOutsideFile, "it is a symbolic link, which is not followed")]
+    [InlineData(Plant.Folder, "it is a folder, not a regular file")]
+    public void APlantAtTheStoresNameIsDamageNeverReadOrWrittenThrough(Plant plant, string reason)
     {
         using var folder = new StoreFolder();
         SaveTwice(folder, 1, 2);
-        File.Delete(folder.File);
-        using (var fifo = System.Diagnostics.Process.Start("mkfifo", folder.File)) fifo.WaitForExit();
+        var outside = Planting.At(folder.File, plant, folder.Path + "-outside");
+        // A folder at the temporary name only makes saves fail (one warning), as a full disk does.
+        var outsideOfTemporary = Planting.At(plant == Plant.Folder ? folder.Path + "-unused" : folder.Temp, plant, folder.Path + "-outside2");
         folder.Run(h =>
         {
             Assert.Equal(1, PersistentStore.GetInt("v"));
-            Assert.Contains("is damaged (the file is empty or not a regular file)", Assert.Single(h.Errors));
+            Assert.Contains($"Store file {folder.File} is damaged ({reason})", Assert.Single(h.Errors));
+            PersistentStore.SetInt("v", 3);
+            Assert.True(PersistentStore.Save());
         });
+        folder.Run(h => Assert.Equal(3, PersistentStore.GetInt("v")));
+        Assert.True(Planting.Untouched(outside));
+        Assert.True(Planting.Untouched(outsideOfTemporary));
+        foreach (var beside in new[] { "-outside", "-outside2", "-unused" })
+        {
+            if (Directory.Exists(folder.Path + beside)) Directory.Delete(folder.Path + beside, true);
+        }
+    }
 
+    [Fact]
+    public void AStoreFileTooLargeIsDamageAndIsNeverRead()
+    {
+        using var folder = new StoreFolder();
+        SaveTwice(folder, 1, 2);
         using (var big = File.Create(folder.File)) big.SetLength(KeyValueStore.MaxFileBytes + 1L);
         folder.Run(h =>
         {
             Assert.Equal(1, PersistentStore.GetInt("v"));
-            Assert.Contains($"more than a store holds ({KeyValueStore.MaxFileBytes})", Assert.Single(h.Errors));
+            Assert.Contains($"more than the {KeyValueStore.MaxFileBytes} read", Assert.Single(h.Errors));
         });
     }
 
