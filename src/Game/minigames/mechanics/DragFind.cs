@@ -111,15 +111,9 @@ public class DragFind : MiniGame
 
     private void Drag(RectTransform overlay, PointerGestures gestures)
     {
-        var canvas = GetCanvas();
-        if (canvas is null) return;
         var previous = overlay.Position;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, gestures.Position, null, out var now);
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, gestures.PressPosition, null, out var then);
-        overlay.AnchoredPosition = _pressAnchored + (now - then);
-        var p = overlay.Position;
-        var clamped = new Vector3(Math.Clamp(p.X, 0f, Screen.Width), Math.Clamp(p.Y, 0f, Screen.Height), p.Z);
-        overlay.Position = clamped;
+        if (!OverlayDrag.Follow(this, overlay, _pressAnchored, gestures)) return;
+        var clamped = overlay.Position;
         if (camZoomMovement > 0f)
         {
             var cam = GetActiveCamera();

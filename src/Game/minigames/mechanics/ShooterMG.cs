@@ -13,7 +13,7 @@ namespace Qel.MiniGames;
 /// <see cref="targets"/> shoots it. The game succeeds when as many shots have landed as there are
 /// targets; it cannot be lost.
 /// </summary>
-public class ShooterMG : MiniGame
+public class ShooterMG : MiniGame, IDesignCheck
 {
     /// <summary>How the weapon follows the aim.</summary>
     public enum AimMode
@@ -28,13 +28,16 @@ public class ShooterMG : MiniGame
     /// <summary>The bow rises by this share of what it would sink for the same crosshair offset.</summary>
     private const float BowRiseShare = 0.33f;
 
+    /// <summary>Not a required part: a shooter without targets plays (and never ends), so the checker only warns.</summary>
     public Collider?[] targets = Array.Empty<Collider?>();
     public AimMode aimMode;
     public float moveModifier;
     public Transform? aimRoot;
     public Transform? bow;
+    [OptionalPart]
     public Collider? aimReference;
     public SceneObject? cutSceneIntro;
+    [RequiredPart]
     public RectTransform? targetOverlay;
     public GameEvent onIntro = new();
     public GameEvent onStart = new();
@@ -50,8 +53,6 @@ public class ShooterMG : MiniGame
     private int _score;
     private float _moveModifier;
     private Vector3 _aimPoint;
-    private bool _pressed;
-    private Vector2 _pressPosition;
     private Vector2 _pressAnchored;
     private bool _completed;
 
@@ -63,8 +64,23 @@ public class ShooterMG : MiniGame
 
     public override IEnumerator OnExecute()
     {
-        yield return base.OnExecute();
-        if (!MechanicSetup.Require(this, targetOverlay, nameof(targetOverlay))) yield break;
+        // Any press aims, over a control or not.
+        Gestures.ignoreUiControls = true;
+        return BeginWithIntro(null, null, null, Intro);
+    }
+
+    public IEnumerable<DesignFinding> CheckDesign()
+    {
+        if (targets.Length == 0) yield return new DesignFinding(nameof(targets), "is empty: nothing can be shot and the game never ends");
+        for (var i = 0; i < targets.Length; i++)
+        {
+            if (targets[i] is null) yield return new DesignFinding($"{nameof(targets)}[{i}]", "is not set: it counts toward the hits needed but can never be hit");
+        }
+        if (aimMode == AimMode.BowArrow && bow is null) yield return new DesignFinding(nameof(bow), "is not set: in BowArrow mode nothing tilts toward the aim");
+    }
+
+    private void Intro()
+    {
         _moveModifier = moveModifier * ((float)Screen.Width / Screen.Height) * 2f;
         onIntro.Invoke();
         if (!RunCutScene(cutSceneIntro, StartShooting)) StartShooting();
@@ -92,34 +108,21 @@ public class ShooterMG : MiniGame
         {
             var overlay = targetOverlay;
             if (!IsAlive(overlay)) yield break;
-            if (PointerDown())
+            var gestures = Gestures;
+            if (gestures.Down)
             {
-                _pressed = true;
-                _pressPosition = PointerPosition();
                 _pressAnchored = overlay.AnchoredPosition;
                 onPress.Invoke();
             }
-            else if (PointerUp())
+            else if (gestures.Up)
             {
-                _pressed = false;
                 if (_target is not null) Shoot(_target);
                 onRelease.Invoke();
             }
-            if (_pressed) FollowPointer(overlay);
+            if (gestures.Held) OverlayDrag.Follow(this, overlay, _pressAnchored, gestures);
             Search(overlay);
             yield return null;
         }
-    }
-
-    private void FollowPointer(RectTransform overlay)
-    {
-        var canvas = GetCanvas();
-        if (canvas is null) return;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, PointerPosition(), null, out var now);
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(canvas.RectTransform, _pressPosition, null, out var then);
-        overlay.AnchoredPosition = _pressAnchored + (now - then);
-        var p = overlay.Position;
-        overlay.Position = new Vector3(Math.Clamp(p.X, 0f, Screen.Width), Math.Clamp(p.Y, 0f, Screen.Height), p.Z);
     }
 
     private void Search(RectTransform overlay)
@@ -195,12 +198,6 @@ public class ShooterMG : MiniGame
         if (_score < targets.Length || _completed) yield break;
         _completed = true;
         onCompleted.Invoke();
-        End(_score, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed(_score);
     }
-
-    private static bool PointerDown() => Input.GetMouseButtonDown(0);
-
-    private static bool PointerUp() => Input.GetMouseButtonUp(0);
-
-    private static Vector2 PointerPosition() => Input.MousePosition;
 }

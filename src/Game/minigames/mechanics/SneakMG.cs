@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Nature.Engine;
+using Nature.Engine.Physics;
 using Nature.Engine.Timeline;
 
 namespace Qel.MiniGames;
@@ -10,9 +11,11 @@ namespace Qel.MiniGames;
 /// finger is held. Moving while inside a <see cref="DetectionZone"/> is caught and fails; standing
 /// still inside one is safe. The path's end (its timeline stops) succeeds.
 /// </summary>
-public class SneakMG : MiniGame
+public class SneakMG : MiniGame, IDesignCheck
 {
+    [RequiredPart]
     public Transform? player;
+    [RequiredPart]
     public TimelinePlayer? sneakMovement;
     public SceneObject? cutSceneIntro;
     public GameEvent onIntro = new();
@@ -51,10 +54,31 @@ public class SneakMG : MiniGame
         else _detections.Remove(zone);
     }
 
-    public override IEnumerator OnExecute()
+    public override IEnumerator OnExecute() => BeginWithIntro(null, null, null, Intro);
+
+    public IEnumerable<DesignFinding> CheckDesign()
     {
-        yield return base.OnExecute();
-        if (!MechanicSetup.Require(this, player, nameof(player)) || !MechanicSetup.Require(this, sneakMovement, nameof(sneakMovement))) yield break;
+        var path = sneakMovement;
+        if (path is null || player is null) yield break;
+        if (path.timeline is null) yield return new DesignFinding(nameof(sneakMovement), "has no timeline: the player cannot walk");
+        else if (path.wrapMode != TimelineWrapMode.None)
+            yield return new DesignFinding(nameof(sneakMovement), $"wraps ({path.wrapMode}): the path never stops, so its end cannot win (use None)");
+        var body = player.GetComponent<Collider>();
+        if (body is null)
+        {
+            yield return new DesignFinding(nameof(player), "has no collider: no zone can see it");
+            yield break;
+        }
+        var root = Transform.Root;
+        var walk = AnimatedSweep.Of(root, body);
+        var zones = root.GetComponentsInChildren<DetectionZone>(true);
+        if (!zones.Any(z => z.GetComponent<Collider>() is { } c && AnimatedSweep.Overlap(walk, AnimatedSweep.Of(root, c))))
+            yield return new DesignFinding(nameof(sneakMovement), $"is crossed by none of the level's {zones.Length} detection zones: nothing can catch the player");
+    }
+
+    private void Intro()
+    {
+        // The path is primed at its start.
         sneakMovement!.Play();
         sneakMovement.Pause();
         onIntro.Invoke();
@@ -81,13 +105,14 @@ public class SneakMG : MiniGame
         {
             var path = sneakMovement;
             if (!IsAlive(path)) yield break;
-            if (PointerDown() && IsInRequiredArea(PointerPosition3(), false))
+            var gestures = Gestures;
+            if (gestures.Down)
             {
                 _pressed = true;
                 onPress.Invoke();
                 path.Resume();
             }
-            else if (PointerUp())
+            else if (gestures.Up)
             {
                 _pressed = false;
                 onRelease.Invoke();
@@ -111,7 +136,7 @@ public class SneakMG : MiniGame
                 _completed = true;
                 path.Pause();
                 onFailed.Invoke();
-                End(0, MiniGameResult.LevelResult.Fail, -1, "", 0);
+                EndFail();
                 yield break;
             }
             yield return null;
@@ -125,12 +150,6 @@ public class SneakMG : MiniGame
         if (_completed || !IsRunning()) return;
         _completed = true;
         onCompleted.Invoke();
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
-
-    private static bool PointerDown() => Input.GetMouseButtonDown(0);
-
-    private static bool PointerUp() => Input.GetMouseButtonUp(0);
-
-    private static Vector3 PointerPosition3() => new(Input.MousePosition, 0f);
 }

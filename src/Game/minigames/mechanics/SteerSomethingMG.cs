@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Nature.Engine;
 using Nature.Engine.Rendering;
+using Nature.Engine.Timeline;
 using Nature.Kits.Tweening;
 
 namespace Qel.MiniGames;
@@ -13,7 +14,7 @@ namespace Qel.MiniGames;
 /// <see cref="steer"/> with the finger's movement; near the edges the phone rumbles. The game
 /// succeeds when the main cut-scene completes (with <see cref="triggersEnd"/>); it cannot be lost.
 /// </summary>
-public class SteerSomethingMG : MiniGame
+public class SteerSomethingMG : MiniGame, IDesignCheck
 {
     /// <summary>Screen width the sensitivity is tuned for.</summary>
     private const float ReferenceWidth = 1024f;
@@ -24,9 +25,11 @@ public class SteerSomethingMG : MiniGame
     /// </summary>
     private const float TurnFrameTime = 1f / 30f;
 
+    [RequiredPart]
     public Transform? target;
     public float maxSideDistance = 5f;
     public float moveSensitivity = 1f;
+    [RequiredPart]
     public Transform? steer;
 
     /// <summary>Euler degrees of turn per unit of scaled finger movement.</summary>
@@ -49,8 +52,6 @@ public class SteerSomethingMG : MiniGame
     private float _movementFactor;
     private Vector3 _steerNormal;
     private bool _edgeVibra;
-    private bool _pressed;
-    private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private Tween? _snapBack;
     private bool _ended;
@@ -60,15 +61,27 @@ public class SteerSomethingMG : MiniGame
 
     public override IEnumerator OnExecute()
     {
-        yield return base.OnExecute();
-        if (!MechanicSetup.Require(this, target, nameof(target)) || !MechanicSetup.Require(this, steer, nameof(steer))) yield break;
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
+        // Any press steers, over a control or not.
+        Gestures.ignoreUiControls = true;
+        return BeginWithIntro(overrideCamera, overrideLight, null, () => StartCoroutine(Ride()));
+    }
+
+    public IEnumerable<DesignFinding> CheckDesign()
+    {
+        if (mainCutscene is null) yield return new DesignFinding(nameof(mainCutscene), "is not set: nothing ends the game");
+        else if (mainCutscene.GetComponent<TimelinePlayer>()?.timeline is null)
+            yield return new DesignFinding(nameof(mainCutscene), "has no timeline to play: nothing ends the game");
+        if (!triggersEnd) yield return new DesignFinding(nameof(triggersEnd), "is off: the game does not end when the ride does");
+        if (edgeStart > maxSideDistance) yield return new DesignFinding(nameof(edgeStart), $"is beyond maxSideDistance ({maxSideDistance}): the edge rumble never starts");
+    }
+
+    private IEnumerator Ride()
+    {
         _movementFactor = moveSensitivity * (ReferenceWidth / Screen.Width);
         _steerNormal = steer!.LocalEulerAngles;
         onStart.Invoke();
         if (!waitForFirstTouch) RunCutScene(mainCutscene, OnRideEnd);
-        while (!PointerDown()) yield return null;
+        while (!Gestures.Down) yield return null;
         if (waitForFirstTouch) RunCutScene(mainCutscene, OnRideEnd);
         onFirstTouch.Invoke();
         yield return Steering();
@@ -78,7 +91,7 @@ public class SteerSomethingMG : MiniGame
     {
         if (!triggersEnd || _ended || !IsRunning()) return;
         _ended = true;
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
 
     private IEnumerator Steering()
@@ -88,33 +101,32 @@ public class SteerSomethingMG : MiniGame
             var part = steer;
             var slid = target;
             if (!IsAlive(part) || !IsAlive(slid)) yield break;
-            if (PointerDown())
+            var gestures = Gestures;
+            if (gestures.Down)
             {
-                _pressed = true;
-                _pressPosition = _lastPosition = PointerPosition();
+                _lastPosition = gestures.Position;
                 onPress.Invoke();
                 _snapBack?.Kill();
                 _snapBack = null;
                 part.LocalEulerAngles = _steerNormal;
             }
-            else if (PointerUp())
+            else if (gestures.Up)
             {
-                _pressed = false;
                 onRelease.Invoke();
                 _snapBack = Tween.LocalRotateEuler(part, _steerNormal, snapBackDuration);
             }
-            if (_pressed) Steer(part, slid);
+            if (gestures.Held) Steer(part, slid, gestures);
             if (!_edgeVibra && MathF.Abs(slid.Position.X) >= edgeStart) StartCoroutine(EdgeRumble(slid));
             yield return null;
         }
     }
 
-    private void Steer(Transform part, Transform slid)
+    private void Steer(Transform part, Transform slid, PointerGestures gestures)
     {
-        var pointer = PointerPosition();
+        var pointer = gestures.Position;
         var turn = (pointer.X - _lastPosition.X) * _movementFactor * TurnFrameTime;
         part.Rotate(steerRotation * turn, Space.Self);
-        var slide = (pointer.X - _pressPosition.X) * _movementFactor * 0.01f * Time.DeltaTime;
+        var slide = (pointer.X - gestures.PressPosition.X) * _movementFactor * 0.01f * Time.DeltaTime;
         var p = slid.Position;
         slid.Position = new Vector3(Math.Clamp(p.X + slide, -maxSideDistance, maxSideDistance), p.Y, p.Z);
         _lastPosition = pointer;
@@ -130,10 +142,4 @@ public class SteerSomethingMG : MiniGame
         }
         _edgeVibra = false;
     }
-
-    private static bool PointerDown() => Input.GetMouseButtonDown(0);
-
-    private static bool PointerUp() => Input.GetMouseButtonUp(0);
-
-    private static Vector2 PointerPosition() => Input.MousePosition;
 }

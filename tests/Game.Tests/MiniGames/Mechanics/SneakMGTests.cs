@@ -156,7 +156,7 @@ public sealed class SneakMGTests
     }
 
     [Fact]
-    public void A_press_over_a_button_does_not_walk_and_its_release_still_pauses()
+    public void A_press_over_a_button_is_not_the_games_and_does_not_walk()
     {
         using var host = TestHost.Create();
         var f = Fixture();
@@ -173,7 +173,7 @@ public sealed class SneakMGTests
         Assert.False(game.IsMoving);
         host.Input.Release();
         host.Step(2);
-        Assert.Equal((0, 1), (presses, releases));
+        Assert.Equal((0, 0), (presses, releases));
         Assert.Equal(TimelinePlayState.Paused, game.sneakMovement!.State);
     }
 

@@ -132,7 +132,8 @@ public sealed class SteerSomethingMGTests
         Assert.Equal(!waitForTouch && ends, f.Results.Count == 1);
         host.Input.Tap(At(200));
         host.StepSeconds(1.5f);
-        Assert.Equal(1, touches);
+        // A ride that starts at once may have ended the game before the touch.
+        Assert.Equal(waitForTouch || !ends ? 1 : 0, touches);
         Assert.Equal(ends, f.Results.Count == 1);
         if (ends) Assert.Equal((MiniGameResult.LevelResult.Succeed, 1.0), (f.Results[0].levelResult, f.Results[0].score));
     }
