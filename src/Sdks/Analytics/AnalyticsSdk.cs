@@ -1,5 +1,4 @@
 using Nature.Engine;
-using Nature.Sdks.Settings;
 
 namespace Nature.Sdks.Analytics;
 
@@ -27,7 +26,7 @@ public static class AnalyticsSdk
 
     public const string LogFolder = "analytics";
 
-    public const string LogFileName = "events.jsonl";
+    public const string LogFileName = SdkEventLog.FileName;
 
     private static State Current => EngineHost.Current.GetSystem<State>();
 
@@ -67,14 +66,7 @@ public static class AnalyticsSdk
         public EventLogWriter Writer = null!;
         public IReadOnlyDictionary<string, string> Properties = new Dictionary<string, string>();
 
-        public void Attach(EngineHost host)
-        {
-            var path = Path.Combine(host.DataPath, LogFolder, LogFileName);
-            var maxKb = SdkSettings.GetPositiveInt(SdkSettings.AnalyticsLogMaxKb, 5 * 1024);
-            var keep = SdkSettings.GetPositiveInt(SdkSettings.AnalyticsLogFiles, 3);
-            var capacity = SdkSettings.GetPositiveInt(SdkSettings.AnalyticsQueue, 4096);
-            Writer = new EventLogWriter(path, maxKb * 1024L, keep, capacity);
-        }
+        public void Attach(EngineHost host) => Writer = SdkEventLog.Open(host, LogFolder, "Analytics event log").Writer;
 
         public void Detach() => Writer.Stop(TimeSpan.FromSeconds(2));
     }

@@ -32,6 +32,7 @@ internal sealed class EventLogWriter
     private readonly List<(long Sequence, TaskCompletionSource Done)> _flushes = new();
     private readonly List<TaskCompletionSource> _due = new();
     private readonly string _path;
+    private readonly string _name;
     private readonly long _maxBytes;
     private readonly int _keepFiles;
     private readonly Thread _worker;
@@ -47,15 +48,17 @@ internal sealed class EventLogWriter
     private FileStream? _stream;
     private long _length;
 
-    public EventLogWriter(string path, long maxBytes, int keepFiles, int capacity)
+    /// <param name="name">What the log is called in warnings ("Analytics event log").</param>
+    public EventLogWriter(string name, string path, long maxBytes, int keepFiles, int capacity)
     {
+        _name = name;
         _path = path;
         _maxBytes = maxBytes;
         _keepFiles = keepFiles;
         _capacity = capacity;
         _ring = new LoggedEvent[Math.Min(capacity, 256)];
         _json = new Utf8JsonWriter(_buffer);
-        _worker = new Thread(Run) { IsBackground = true, Name = "Analytics event log" };
+        _worker = new Thread(Run) { IsBackground = true, Name = name };
         _worker.Start();
     }
 
@@ -87,7 +90,7 @@ internal sealed class EventLogWriter
             }
         }
         Return(e.Parameters);
-        if (warn) Log.Warning($"Analytics event log queue is full ({_capacity} events); events are dropped until the writer catches up.");
+        if (warn) Log.Warning($"{_name} queue is full ({_capacity} events); events are dropped until the writer catches up.");
     }
 
     // Under the gate: a burst larger than any before doubles the ring, up to the capacity.
@@ -212,7 +215,7 @@ internal sealed class EventLogWriter
         catch (ArgumentException ex)
         {
             // A name or text beyond what the JSON writer takes; the writer thread must not die of it.
-            Log.Warning($"Analytics event \"{e.Name}\" is not written: {ex.Message}");
+            Log.Warning($"{_name}: event \"{e.Name}\" is not written: {ex.Message}");
             return;
         }
         try
@@ -238,9 +241,12 @@ internal sealed class EventLogWriter
         _json.WriteStartObject(ParametersName);
         for (var i = 0; i < e.ParameterCount; i++) WriteParameter(e.Parameters[i]);
         _json.WriteEndObject();
-        _json.WriteStartObject(UserPropertiesName);
-        foreach (var (key, value) in e.UserProperties) _json.WriteString(key, value);
-        _json.WriteEndObject();
+        if (e.UserProperties is { } properties)
+        {
+            _json.WriteStartObject(UserPropertiesName);
+            foreach (var (key, value) in properties) _json.WriteString(key, value);
+            _json.WriteEndObject();
+        }
         _json.WriteEndObject();
         _json.Flush();
     }
@@ -308,7 +314,7 @@ internal sealed class EventLogWriter
     {
         if (_broken) return;
         _broken = true;
-        Log.Warning($"Analytics event log {_path} cannot be written ({ex.Message}); events are dropped, the game goes on.");
+        Log.Warning($"{_name} {_path} cannot be written ({ex.Message}); events are dropped, the game goes on.");
         try
         {
             _stream?.Dispose();

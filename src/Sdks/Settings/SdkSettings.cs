@@ -38,6 +38,18 @@ public static class SdkSettings
     /// <summary>The address the block puzzle's review button opens.</summary>
     public const string StorePageReview = "store-page-review";
 
+    /// <summary>The install referrer of a first start ("source=…&amp;campaign=…&amp;medium=…&amp;creative=…"); none means organic.</summary>
+    public const string InstallReferrer = "install-referrer";
+
+    /// <summary>Seconds from the attribution SDK's start to its attribution report (default 2, 0 to 600).</summary>
+    public const string AttributionDelay = "attribution-delay";
+
+    /// <summary>The attribution SDK's app token; wins over the one configured in the scene.</summary>
+    public const string AttributionAppToken = "attribution-app-token";
+
+    /// <summary>The second attribution source's API key; wins over the one configured in the scene.</summary>
+    public const string TenjinApiKey = "tenjin-api-key";
+
     public const string FileName = "settings.json";
 
     /// <summary>A settings file is a few lines; a larger one is refused whole.</summary>
@@ -50,12 +62,14 @@ public static class SdkSettings
         [AnalyticsLogMaxKb] = (1, 1024 * 1024),
         [AnalyticsLogFiles] = (1, 100),
         [AnalyticsQueue] = (1, 1_000_000),
+        [AttributionDelay] = (0, 600),
     };
 
     private static readonly string[] Known =
     [
         RemoteConfigSource, RemoteConfigTimeout, Dependencies, AnalyticsLogMaxKb, AnalyticsLogFiles, AnalyticsQueue,
         StoreReview, StorePageMore, StorePageReview,
+        InstallReferrer, AttributionDelay, AttributionAppToken, TenjinApiKey,
         .. Ads.AdNetworkSettings.Keys,
     ];
 
