@@ -64,6 +64,19 @@ public sealed class TimelinePlayer : Behaviour
     /// <summary>The playback speed of the running timeline; back to 1 at every new play.</summary>
     public double RootSpeed { get; set; } = 1;
 
+    /// <summary>
+    /// Where the next animation step takes the play head, before wrapping: this frame's delta (game or
+    /// real time) times <see cref="RootSpeed"/> on from <see cref="Time"/>, nothing for the first step
+    /// after <see cref="Play"/>. <paramref name="includesFrom"/> tells whether a marker exactly at
+    /// <see cref="Time"/> is still to come. Meant for Update and routines, which run before the step.
+    /// </summary>
+    public double NextStepEnd(out bool includesFrom)
+    {
+        includesFrom = _includeStart;
+        if (State != TimelinePlayState.Playing || _firstStep) return _time;
+        return _time + (ignoreTimeScale ? Nature.Engine.Time.UnscaledDeltaTime : Nature.Engine.Time.DeltaTime) * RootSpeed;
+    }
+
     protected override void OnEnable()
     {
         EngineHost.Current.GetSystem<TimelineSystem>().Register(this);

@@ -3,17 +3,23 @@ using Nature.Engine.Audio;
 using Nature.Engine.UI;
 using Nature.Kits.Haptics;
 using Qel.Core;
+using Qel.MiniGames;
 using Qel.UI;
 
-/// <summary>The settings panel: sound and vibrations on or off (kept in the store), and the consent entry.</summary>
+/// <summary>
+/// The settings panel: sound, vibrations and relaxed timing on or off (kept in the store), and the
+/// consent entry. Whether relaxed timing is on is reported as the user property "relaxed_timing".
+/// </summary>
 public class SettingsManager : Behaviour
 {
     public const string KEY_AUDIO = "_audio";
     public const string KEY_VIBRATIONS = "_vibrations";
+    public const string KEY_RELAXED_TIMING = RelaxedTiming.Key;
 
     public AnimatedDisplayObject? settingsUi;
     public Toggle? toggleAudio;
     public Toggle? toggleVibrations;
+    public Toggle? toggleRelaxedTiming;
     public AudioClip? clickEffect;
     public Button? buttonPrivacy;
 
@@ -31,6 +37,7 @@ public class SettingsManager : Behaviour
     {
         AudioListener.Volume = AudioOn ? 1f : 0f;
         Haptics.Enabled = VibrationsOn;
+        AnalyticsService.SetUserProperty(RelaxedTiming.UserProperty, RelaxedTiming.On ? "1" : "0");
     }
 
     public void ActivateSettings()
@@ -38,6 +45,7 @@ public class SettingsManager : Behaviour
         // Without notifying: setting the first toggle must not store the second one's stale state.
         toggleAudio?.SetIsOnWithoutNotify(AudioOn);
         toggleVibrations?.SetIsOnWithoutNotify(VibrationsOn);
+        toggleRelaxedTiming?.SetIsOnWithoutNotify(RelaxedTiming.On);
         settingsUi?.SetActiveAnimated(true);
     }
 
@@ -47,6 +55,7 @@ public class SettingsManager : Behaviour
     {
         if (toggleAudio is not null) PersistentStore.SetInt(KEY_AUDIO, toggleAudio.IsOn ? 1 : 0);
         if (toggleVibrations is not null) PersistentStore.SetInt(KEY_VIBRATIONS, toggleVibrations.IsOn ? 1 : 0);
+        if (toggleRelaxedTiming is not null) PersistentStore.SetInt(KEY_RELAXED_TIMING, toggleRelaxedTiming.IsOn ? 1 : 0);
         PersistentStore.Save();
         ApplySettings();
         Haptics.Play(HapticPattern.Selection);

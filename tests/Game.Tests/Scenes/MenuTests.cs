@@ -113,4 +113,26 @@ public class MenuTests
         Assert.True(Haptics.Enabled);
         Assert.False(settings.buttonPrivacy!.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Relaxed_timing_starts_off_is_kept_when_switched_and_is_reported_as_a_user_property()
+    {
+        using var f = new StoryFixture();
+        SceneManager.LoadScene("menu");
+        f.Host.Step(2);
+        var settings = SceneObject.FindFirstOfType<SettingsManager>()!;
+        Assert.Contains(("relaxed_timing", "0"), f.Analytics.properties);
+
+        settings.ActivateSettings();
+        Assert.False(settings.toggleRelaxedTiming!.IsOn);
+        settings.toggleRelaxedTiming.IsOn = true;
+
+        Assert.Equal(1, PersistentStore.GetInt("_relaxedTiming"));
+        Assert.True(Qel.MiniGames.RelaxedTiming.On);
+        Assert.Equal(("relaxed_timing", "1"), f.Analytics.properties[^1]);
+        Assert.Equal((1, 1), (PersistentStore.GetInt(SettingsManager.KEY_AUDIO), PersistentStore.GetInt(SettingsManager.KEY_VIBRATIONS)));
+        settings.CloseSettings();
+        settings.ActivateSettings();
+        Assert.True(settings.toggleRelaxedTiming.IsOn);
+    }
 }
