@@ -7,8 +7,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
 stress_frames=${STRESS_FRAMES:-300}
-# FIGURES=start measures the two start rows only.
+# FIGURES=start measures the two start rows only; FIGURES=idle the idle CPU rows only.
 figures=${FIGURES:-all}
+idle_seconds=${IDLE_SECONDS:-20}
 # The README's run command builds this: the Release App, precompiled (ReadyToRun) by its build.
 dotnet build src/App -c Release -v quiet -nologo >/dev/null
 dotnet build bench/Nature.BareRaylib -c Release -v quiet -nologo >/dev/null
@@ -36,6 +37,41 @@ measure() {
   done
 }
 
+# idle_cpu FOCUS(focused|unfocused) PROGRAM ARGS...: CPU seconds per minute that the program costs once
+# it has settled (8 s), over IDLE_SECONDS of it; "unfocused" first gives X's focus to the root window.
+idle_cpu() {
+  local focus=$1
+  shift
+  # shellcheck disable=SC2016
+  xvfb-run -a -s "-screen 0 1280x1280x24" bash -c '
+    focus=$1 seconds=$2
+    shift 2
+    dotnet "$@" >/dev/null 2>&1 &
+    pid=$!
+    sleep 8
+    if [ "$focus" = unfocused ]; then xdotool windowfocus "$(xwininfo -root | awk "/Window id:/ {print \$4}")"; sleep 1; fi
+    t0=$(awk "{print \$14 + \$15}" /proc/$pid/stat)
+    sleep "$seconds"
+    t1=$(awk "{print \$14 + \$15}" /proc/$pid/stat)
+    kill $pid
+    wait $pid 2>/dev/null || true
+    awk -v d=$((t1 - t0)) -v hz="$(getconf CLK_TCK)" -v s="$seconds" "BEGIN { printf \"Idle: %.2f cpu-s/min\n\", d / hz * 60 / s }"
+  ' _ "$focus" "$idle_seconds" "$@"
+}
+
+# measure_idle LABEL FOCUS "APP ARGS" "BARE ARGS": RUNS interleaved pairs into $work/LABEL.{app,bare}
+measure_idle() {
+  local label=$1 focus=$2 app_args=$3 bare_args=$4
+  : >"$work/$label.app"
+  : >"$work/$label.bare"
+  for _ in $(seq "$runs"); do
+    # shellcheck disable=SC2086
+    idle_cpu "$focus" "$app" --data-dir "$warm" $app_args >>"$work/$label.app"
+    # shellcheck disable=SC2086
+    idle_cpu focused "$bare" $bare_args >>"$work/$label.bare"
+  done
+}
+
 # report LABEL TEXT REGEX UNIT
 report() {
   local a b
@@ -47,6 +83,16 @@ report() {
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores, $runs interleaved runs per figure"
 mkdir -p "$warm"
 window "$app" --data-dir "$warm" --scene showcase --frames 30 >/dev/null   # the warm data folder's first start
+if [ "$figures" = idle ]; then
+  # The menu after the boot, at its 60 frames a second; out of focus the App draws at 4, and the bare
+  # program (the showcase) runs at the same rate as the App beside it.
+  measure_idle idle-focused focused "" "--scene showcase --fps 60 --frames 1000000"
+  measure_idle idle-unfocused unfocused "" "--scene showcase --fps 4 --frames 1000000"
+  report idle-focused "CPU s per minute, idle menu, focused (60 fps)" 'Idle: ([0-9.]+) .*' s
+  report idle-unfocused "CPU s per minute, idle menu, unfocused (App 4 fps)" 'Idle: ([0-9.]+) .*' s
+  echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
+  exit 0
+fi
 measure warm warm "--scene showcase --frames 120" "--scene showcase --frames 120"
 measure first fresh "--scene showcase --frames 120" "--scene showcase --frames 120"
 if [ "$figures" != start ]; then

@@ -25,6 +25,8 @@ internal sealed class AppOptions
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --stats                 print frame-time and memory figures on exit
+          --verbose               print every log line on the console (by default: the start,
+                                  scenes loaded, warnings and errors; the log file has every line)
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
                                   analytics-queue, store-review, the test ad network's ads-…);
@@ -59,6 +61,8 @@ internal sealed class AppOptions
     public bool Stats { get; private set; }
 
     public bool NoAntialiasing { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     /// <summary>Service settings given as --KEY=VALUE, for the SDK stand-ins.</summary>
     public Dictionary<string, string> ServiceSettings { get; } = new(StringComparer.Ordinal);
@@ -119,6 +123,9 @@ internal sealed class AppOptions
                     break;
                 case "--no-antialiasing":
                     o.NoAntialiasing = true;
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 default:
                     throw new UsageException($"Unknown option '{Cut(arg)}'.");

@@ -53,6 +53,7 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        Log.ConsoleShowsEverything = options.Verbose;
         var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
         Directory.CreateDirectory(dataPath);
         var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
@@ -112,7 +113,7 @@ public static class Program
                 Console.Error.WriteLine($"The scene '{start}' could not be loaded (see the log).");
                 return 1;
             }
-            Log.Info($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
+            Log.Milestone($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
             RunFrames(host, backend, options, profile);
             return 0;
         }

@@ -15,8 +15,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private readonly EngineHost _host;
     private readonly WindowFocus _focus;
-    private readonly bool[] _queued = new bool[Enum.GetValues<KeyboardKey>().Max(k => (int)k) + 1];
-    private readonly List<KeyCode> _releaseNextFrame = new();
+    private readonly KeyPressQueue _keyPresses = new(Keys.Select(k => (k.Key, (int)k.Raylib)).ToArray());
+    private readonly List<int> _pressed = new();
+    private readonly Func<int, bool> _isDown = code => IsKeyDown((KeyboardKey)code);
     private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
     private readonly List<(int Button, bool Down)> _buttonEvents = new();
     private readonly bool[] _pressedThisFrame = new bool[Buttons];
@@ -101,25 +102,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     /// <summary>
     /// raylib keeps only each key's state at the end of a frame's events, so a key pressed and
-    /// released between two polls looks untouched; its queue of pressed keys still has it. Such a
-    /// key is pressed this frame and let go the next, so the game sees it down, then up.
+    /// released between two polls looks untouched, and two quick presses of one key look like one;
+    /// its queue of pressed keys has every press, and each one reaches the game (see <see cref="KeyPressQueue"/>).
     /// </summary>
     private void PollKeys(InputState input)
     {
-        foreach (var key in _releaseNextFrame) input.ReleaseKey(key);
-        _releaseNextFrame.Clear();
-        Array.Clear(_queued);
-        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed())
-        {
-            if ((uint)k < (uint)_queued.Length) _queued[k] = true;
-        }
-        foreach (var (key, raylibKey) in Keys)
-        {
-            if (IsKeyReleased(raylibKey)) input.ReleaseKey(key);
-            if (!_queued[(int)raylibKey] && !IsKeyPressed(raylibKey)) continue;
-            input.PressKey(key);
-            if (!IsKeyDown(raylibKey)) _releaseNextFrame.Add(key);
-        }
+        _pressed.Clear();
+        for (var k = GetKeyPressed(); k != 0; k = GetKeyPressed()) _pressed.Add(k);
+        _keyPresses.Poll(input, _pressed, _isDown);
     }
 
     public void Dispose() => _buttons?.Dispose();

@@ -32,6 +32,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private string? _screenshotPath;
     private int _appliedFrameRate = int.MinValue;
 
+    /// <summary>
+    /// Frames a second while the window is out of focus: the window costs little, and the game's
+    /// clocks (a second of play time needs a frame in it) keep going.
+    /// </summary>
+    public const int UnfocusedFrameRate = 4;
+
+    /// <summary>The frame rate raylib paces the window at (0: unlimited), as of the last frame drawn.</summary>
+    public int FrameRate => _appliedFrameRate;
+
     internal RaylibRenderer(RaylibText text)
     {
         Text = text;
@@ -118,10 +127,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         FramesDrawn++;
     }
 
-    /// <summary>The target frame rate if set, unlimited for 0, and 60 for the default (−1).</summary>
+    /// <summary>
+    /// The target frame rate if set, unlimited for 0, and 60 for the default (−1); out of focus at
+    /// most <see cref="UnfocusedFrameRate"/>.
+    /// </summary>
     private void ApplyFrameRate()
     {
         var target = Time.TargetFrameRate switch { > 0 => Time.TargetFrameRate, 0 => 0, _ => 60 };
+        if (!Application.IsFocused && (target == 0 || target > UnfocusedFrameRate)) target = UnfocusedFrameRate;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         SetTargetFPS(target);

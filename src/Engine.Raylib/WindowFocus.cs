@@ -1,8 +1,10 @@
 namespace Nature.Engine.Raylib;
 
 /// <summary>
-/// Turns the window's focus and minimised state into the application's: focus and pause events, the
-/// game clock held while either is lost (audio pauses with it), and held input let go on focus loss.
+/// Turns the window's focus and minimised state into the application's: focus and pause events, held
+/// input let go on focus loss, and the game clock held while minimised (audio pauses with it). Out of
+/// focus the game goes on, at a few frames a second (<see cref="RaylibRenderer.UnfocusedFrameRate"/>):
+/// losing focus is not going to the background.
 /// </summary>
 public sealed class WindowFocus(EngineHost host)
 {
@@ -26,6 +28,6 @@ public sealed class WindowFocus(EngineHost host)
             host.SetApplicationPaused(minimised);
         }
         // Only on a change, so whoever else holds the clock is not overridden every frame.
-        host.GameClockPaused = !Focused || Minimised;
+        host.GameClockPaused = Minimised;
     }
 }

@@ -36,8 +36,9 @@ internal sealed class AppRun : IDisposable
     /// <summary>
     /// Starts the App (the built one, or <paramref name="appDll"/>); <paramref name="display"/> null
     /// removes DISPLAY and WAYLAND_DISPLAY. The screenshot waits read the file named after "--screenshot".
+    /// The App prints every log line (<c>--verbose</c>) unless <paramref name="verbose"/> is false.
     /// </summary>
-    public static AppRun Start(IEnumerable<string> args, string? display, string? alsaConfig = null, string? appDll = null)
+    public static AppRun Start(IEnumerable<string> args, string? display, string? alsaConfig = null, string? appDll = null, bool verbose = true)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
@@ -48,6 +49,8 @@ internal sealed class AppRun : IDisposable
         };
         info.ArgumentList.Add(appDll ?? AppDll);
         foreach (var a in args) info.ArgumentList.Add(a);
+        // The waits read the console, which prints every line only when asked.
+        if (verbose) info.ArgumentList.Add("--verbose");
         info.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) info.Environment.Remove("DISPLAY");
         else info.Environment["DISPLAY"] = display;

@@ -40,6 +40,31 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_console_shows_the_milestones_warnings_and_errors_and_with_verbose_every_line_while_the_log_file_keeps_every_line()
+    {
+        var quiet = Path.Combine(_dir, "quiet");
+        using (var app = AppRun.Start(["--headless", "--frames", "120", "--data-dir", quiet, "--ads-load-latency=0.1"], display: null, verbose: false))
+        {
+            Assert.True(app.WaitForExit() == 0, app.Output);
+            var printed = app.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(new[] { "Scene 'boot' loaded.", "Nature 0.1.0 started in scene 'boot' (headless).", "Scene 'menu' loaded." }, printed.Take(3));
+            Assert.All(printed, l => Assert.True(l.StartsWith("Scene '", StringComparison.Ordinal) || l.StartsWith("Nature ", StringComparison.Ordinal)
+                || l.StartsWith("warning: ", StringComparison.Ordinal) || l.StartsWith("error: ", StringComparison.Ordinal), l));
+            var log = File.ReadAllText(Path.Combine(quiet, "logs", "nature.log"));
+            Assert.Contains("Test ad network started (no app key).", log);
+            Assert.Contains("LOAD REWARDED", log);
+        }
+
+        var verbose = Path.Combine(_dir, "verbose");
+        using (var app = AppRun.Start(["--headless", "--frames", "120", "--data-dir", verbose, "--ads-load-latency=0.1"], display: null))
+        {
+            Assert.True(app.WaitForExit() == 0, app.Output);
+            Assert.Contains("Test ad network started (no app key).", app.Output);
+            Assert.Contains("LOAD REWARDED", app.Output);
+        }
+    }
+
+    [Fact]
     public void Each_start_scene_keeps_its_own_startup_profile_and_odd_scene_names_share_the_default()
     {
         var data = Path.Combine(_dir, "data");

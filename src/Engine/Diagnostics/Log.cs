@@ -23,7 +23,16 @@ public static class Log
     /// <summary>Whether lines are echoed to the console (tests turn this off).</summary>
     public static bool EchoToConsole { get; set; } = true;
 
+    /// <summary>
+    /// Whether the console shows every line; when false it shows only milestones, warnings and
+    /// errors. The log file and the captures get every line either way.
+    /// </summary>
+    public static bool ConsoleShowsEverything { get; set; } = true;
+
     public static void Info(string text) => Write(LogKind.Log, text);
+
+    /// <summary>An information line the console shows also when it filters: the start, a scene loaded.</summary>
+    public static void Milestone(string text) => Write(LogKind.Log, text, milestone: true);
 
     public static void Warning(string text) => Write(LogKind.Warning, text);
 
@@ -33,17 +42,21 @@ public static class Log
     public static void Exception(Exception ex, string where) =>
         Write(LogKind.Error, $"{where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
-    public static void Write(LogKind kind, string text)
+    public static void Write(LogKind kind, string text) => Write(kind, text, milestone: false);
+
+    private static void Write(LogKind kind, string text, bool milestone)
     {
         var line = new LogLine(kind, Cut(text ?? ""));
         lock (Gate)
         {
             foreach (var capture in Captures) capture.Add(line);
             var formatted = line.ToString();
-            if (EchoToConsole) ToConsole(kind == LogKind.Log ? Console.Out : Console.Error, formatted);
             var stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {formatted}";
             if (_file is null) KeepEarly(stamped);
             else ToFile(stamped);
+            // After the file: whoever sees a line on the console finds it in the file too.
+            if (EchoToConsole && (ConsoleShowsEverything || milestone || kind != LogKind.Log))
+                ToConsole(kind == LogKind.Log ? Console.Out : Console.Error, formatted);
         }
     }
 

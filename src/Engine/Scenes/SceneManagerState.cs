@@ -94,7 +94,7 @@ internal sealed class SceneManagerState
         scene.IsLoaded = true;
         if (mode == LoadSceneMode.Single || _active is null || !_active.IsLoaded) SetActive(scene);
         foreach (var root in scene.RootsSnapshot()) SceneBuilder.Finish(root);
-        Log.Info($"Scene '{name}' loaded.");
+        Log.Milestone($"Scene '{name}' loaded.");
         SceneLoaded?.Invoke(scene, mode);
         return scene;
     }

@@ -61,6 +61,10 @@ public class AdService : ServiceBase
     private int _watchers;
     private float _savedVolume = 1f;
 
+    // Shows whose cover has not ended yet, counted from the show request (the watchers only count
+    // from the end of that frame).
+    private int _covers;
+
     /// <summary>The first loading of both kinds has started.</summary>
     public static bool IsReady => Instance.Live?._ready ?? false;
 
@@ -150,6 +154,9 @@ public class AdService : ServiceBase
     public static bool IsInCooldown() => Instance.Live is { } i && i._cooldown > 0f;
 
     public static bool IsFullScreenAdActive() => Source?.IsAdActive() ?? false;
+
+    /// <summary>An advertisement was asked to show and its cover (mute, overlay) has not ended: from the show request until it closes.</summary>
+    public static bool IsCovering() => Instance.Live is { } i && i._covers > 0;
 
     public static bool IsInterstitialAdReady(bool checkCooldown = true)
     {
@@ -307,6 +314,7 @@ public class AdService : ServiceBase
     // Disabling stops the watchers' routines; the game must not stay muted behind them.
     protected override void OnDisable()
     {
+        _covers = 0;
         if (_watchers == 0) return;
         _watchers = 0;
         EndCover();
@@ -320,6 +328,7 @@ public class AdService : ServiceBase
 
     private IEnumerator ResumeWatcher()
     {
+        _covers++;
         StartCooldown();
         if (overlayCanvas is not null) overlayCanvas.SceneObject.SetActive(true);
         yield return WaitForEndOfFrame.Instance;
@@ -333,6 +342,7 @@ public class AdService : ServiceBase
             StartCooldown();
             if (!active) break;
         }
+        _covers--;
         if (--_watchers == 0) EndCover();
     }
 }

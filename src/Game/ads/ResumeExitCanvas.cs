@@ -9,8 +9,11 @@ namespace Qel.ResumeExitCanvas;
 /// The phone's back key and the return to the app: the back key opens an exit panel (after an
 /// interstitial, when allowed) from which the player can leave, and coming back after more than
 /// <see cref="pauseThreshold"/> seconds in the background opens a resume panel whose closing may
-/// show an interstitial. Both panels stop the game's time while open.
+/// show an interstitial. Both panels stop the game's time while open. An open panel takes the back
+/// key before anything under it (it runs early); the exit panel opens only on a press that nothing
+/// else took this frame (it looks after every update).
 /// </summary>
+[ExecutionOrder(-100)]
 public class ResumeExitCanvas : Behaviour
 {
     public enum ResumeExitState
@@ -90,7 +93,7 @@ public class ResumeExitCanvas : Behaviour
 
     public virtual bool OnCheckActivateExit() =>
         !_disabled && canExit && rootExit is not null && !AdService.IsFullScreenAdActive()
-        && rootExit.GetState() == AoState.Inactive && !IsInputBlocked() && Input.BackPressed
+        && rootExit.GetState() == AoState.Inactive && !IsInputBlocked() && BackKey.IsFree
         && Qel.UI.CloseView.GetTopLevelView() is null;
 
     /// <summary>
@@ -113,14 +116,18 @@ public class ResumeExitCanvas : Behaviour
 
     protected override void Update()
     {
-        if (_state != ResumeExitState.Idle)
+        if (_state != ResumeExitState.Idle && OnCheckCloseView())
         {
-            if (OnCheckCloseView()) CloseView();
+            BackKey.TryTake();
+            CloseView();
         }
-        else if (OnCheckActivateExit())
-        {
-            ActivateExit();
-        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_state != ResumeExitState.Idle || !OnCheckActivateExit()) return;
+        BackKey.TryTake();
+        ActivateExit();
     }
 
     protected override void OnApplicationPause(bool paused)

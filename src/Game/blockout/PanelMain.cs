@@ -6,9 +6,16 @@ using Nature.Sdks.StorePages;
 
 namespace Kestrom_blockout;
 
-/// <summary>The stand-alone main menu: start, the store pages, the leaderboard, and the music and effect toggles.</summary>
+/// <summary>
+/// The stand-alone main menu: start, the store pages, the leaderboard, the music and effect toggles,
+/// and the way back to the game's menu. The back key steps back one screen: from the board to the
+/// level list, from the list to this menu, from here to the game's menu.
+/// </summary>
 public class PanelMain : Behaviour
 {
+    /// <summary>The game's main menu, where the bonus puzzles are opened from.</summary>
+    public const string GameMenuScene = "menu";
+
     public Image? mask;
     public Toggle? toggleMusic;
     public Toggle? toggleSfx;
@@ -32,6 +39,35 @@ public class PanelMain : Behaviour
         toggleSfx?.SetIsOnWithoutNotify(data.isSfxOn == 1);
         manager.playMusic(GameManager.MusicName, false);
         if (_level is null) StartCoroutine(LoadLevelMenu());
+    }
+
+    protected override void Update()
+    {
+        if (!BackKey.TryTake()) return;
+        var data = GameData.getInstance();
+        if (data.isLock) return;
+        switch (data.currentScene)
+        {
+            case 2:
+                data.main?.loadLevelScene();
+                break;
+            case 1:
+                SceneObject.FindFirstOfType<LevelMenu>()?.backMain();
+                break;
+            default:
+                BackToGame();
+                break;
+        }
+    }
+
+    /// <summary>Leaves the puzzles for the game's menu; the puzzle's music stops.</summary>
+    public void BackToGame()
+    {
+        if (GameData.getInstance().isLock) return;
+        var manager = GameManager.getInstance();
+        manager.playSfx("click");
+        manager.stopBGMusic();
+        fadeIn(GameMenuScene);
     }
 
     public void OnClick(SceneObject g)
@@ -63,6 +99,9 @@ public class PanelMain : Behaviour
             case "btnGC":
                 manager.playSfx("click");
                 manager.ShowLeaderboard();
+                break;
+            case "btnBack":
+                BackToGame();
                 break;
         }
     }

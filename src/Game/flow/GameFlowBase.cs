@@ -83,14 +83,14 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     {
         _inTransition = true;
         HandleBlockInput(true);
-        AfterPanelShown(() =>
+        AfterPanelShown(() => OnBeforeTaskOpens(() =>
         {
             _taskSerial++;
             _runningCompleteEvent = completeEvent;
             _runningId = levelId;
             _levelScene = sceneHandler;
             LoadLevelScene(levelId, sceneHandler, progress);
-        });
+        }));
     }
 
     /// <summary>Reloads the running level with a new progress parameter; false when no level task runs.</summary>
@@ -101,7 +101,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
         HandleBlockInput(true);
         var id = _runningId;
         var scene = _levelScene;
-        AfterPanelShown(() => LoadLevelScene(id, scene, progress));
+        AfterPanelShown(() => OnBeforeTaskOpens(() => LoadLevelScene(id, scene, progress)));
         return true;
     }
 
@@ -110,7 +110,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     {
         _inTransition = true;
         HandleBlockInput(true);
-        AfterPanelShown(() =>
+        AfterPanelShown(() => OnBeforeTaskOpens(() =>
         {
             _taskSerial++;
             _runningId = sceneId;
@@ -119,16 +119,21 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
             HandleBlockInput(true);
             OnTaskLoading(sceneId);
             WatchLoad(SceneTaskManager.LoadScene(sceneId, sceneVariable), sceneId);
-        });
+        }));
     }
 
     /// <summary>Creates view <paramref name="viewId"/> from <paramref name="resourceFolder"/> over the current scene.</summary>
     public void StartViewTask(string viewId, string viewVariable, string resourceFolder, Action<FlowTaskResult>? completeEvent)
     {
+        _inTransition = true;
+        OnBeforeTaskOpens(() => OpenView(viewId, viewVariable, resourceFolder, completeEvent));
+    }
+
+    private void OpenView(string viewId, string viewVariable, string resourceFolder, Action<FlowTaskResult>? completeEvent)
+    {
         _taskSerial++;
         _runningCompleteEvent = completeEvent;
         _runningId = viewId;
-        _inTransition = true;
         OnTaskLoading(viewId);
         var template = Resources.Load<ViewTaskManager>(resourceFolder + "/" + viewId);
         if (template is null)
@@ -156,6 +161,13 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     protected abstract int OnGetFunnelStep();
 
     protected abstract string OnGetFunnelStepTitle();
+
+    /// <summary>
+    /// Runs <paramref name="open"/>, which opens the next task's scene or view: a level's or a story
+    /// scene's with the transition panel up, a view's over the current scene. A subclass may show
+    /// something first (an advertisement) and open the task once that is over.
+    /// </summary>
+    protected virtual void OnBeforeTaskOpens(Action open) => open();
 
     /// <summary>Called just before a task's scene or view is loaded.</summary>
     public virtual void OnTaskLoading(string taskId)

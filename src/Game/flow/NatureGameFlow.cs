@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Nature.Engine;
 using Qel.Core;
@@ -14,6 +15,12 @@ public class NatureGameFlow : GameFlowNodeCanvas
     public const string INTERSTITIAL_PLACEMENT = "level_end";
     public const int CHAPTER_FRAME_RATE = 30;
 
+    /// <summary>Real seconds the next task waits at most for an advertisement on screen to close.</summary>
+    public const double AD_WAIT_LIMIT = 300;
+
+    // Decided at a task's end, shown when the next task opens: never over a scene's opening.
+    private bool _interstitialDue;
+
     protected override void OnChapterStart()
     {
         base.OnChapterStart();
@@ -28,8 +35,26 @@ public class NatureGameFlow : GameFlowNodeCanvas
 
     public override void OnTaskComplete(FlowTask task, FlowTaskResult result)
     {
-        if (GetFunnelStep() >= SettingsService.GetVariableInt("funnelAdStart", 8) && !InStoryTextScene()) AdService.ShowInterstitialAd(INTERSTITIAL_PLACEMENT);
+        if (GetFunnelStep() >= SettingsService.GetVariableInt("funnelAdStart", 8) && !InStoryTextScene()) _interstitialDue = true;
         base.OnTaskComplete(task, result);
+    }
+
+    /// <summary>
+    /// The interstitial decided at the last task's end shows now: behind the transition panel before
+    /// a level or story scene loads, or over the finished scene before a view opens; the task opens
+    /// once it has closed.
+    /// </summary>
+    protected override void OnBeforeTaskOpens(Action open)
+    {
+        if (!_interstitialDue)
+        {
+            open();
+            return;
+        }
+        _interstitialDue = false;
+        AdService.ShowInterstitialAd(INTERSTITIAL_PLACEMENT);
+        if (AdService.IsCovering()) StartCoroutine(OpenAfterAdvertisement(open));
+        else open();
     }
 
     protected override GAMEFLOW_PROGRESS OnRetrieveProgress()
@@ -49,6 +74,21 @@ public class NatureGameFlow : GameFlowNodeCanvas
         DeleteProgressKeys(LEGACY_FLOW_ID);
         DeleteProgressKeys(LEGACY_ALT_FLOW_ID);
         base.ClearProgress();
+    }
+
+    private static IEnumerator OpenAfterAdvertisement(Action open)
+    {
+        var since = Time.RealtimeSinceStartupAsDouble;
+        while (AdService.IsCovering())
+        {
+            if (Time.RealtimeSinceStartupAsDouble - since >= AD_WAIT_LIMIT)
+            {
+                Log.Warning($"Game flow: the advertisement was still on screen after {AD_WAIT_LIMIT} s; the next task opens.");
+                break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+        open();
     }
 
     /// <summary>Chapter and text scenes get no interstitial: they are the calm moments of the story.</summary>

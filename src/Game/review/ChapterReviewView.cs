@@ -6,9 +6,10 @@ using Qel.UI;
 
 /// <summary>
 /// Rates the chapter just played with one to five stars, or skips. Each rating is reported and kept
-/// under "rate_c" + chapter; five stars also ask the store for its review prompt.
+/// under "rate_c" + chapter; five stars also ask the store for its review prompt. The back key
+/// skips, as the skip button does, until stars are given.
 /// </summary>
-public class ChapterReviewView : ViewTaskManager
+public class ChapterReviewView : ViewTaskManager, ICloseGuard
 {
     public const string KEY_PREFIX = "rate_c";
 
@@ -49,6 +50,8 @@ public class ChapterReviewView : ViewTaskManager
         Haptics.Play(HapticPattern.Selection);
         StartCoroutine(Finish());
     }
+
+    public bool CanClose() => !_blockUi;
 
     public void ClickCancel()
     {

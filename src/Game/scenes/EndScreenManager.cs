@@ -18,7 +18,7 @@ public class EndScreenManager : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed) Application.Quit();
+        if (BackKey.TryTake()) Application.Quit();
     }
 
     public void ClickRate(bool likeIt)
@@ -35,10 +35,33 @@ public class EndScreenManager : Behaviour
         SceneManager.LoadScene(MainMenuManager.FLOW_SCENE);
     }
 
-    /// <summary>Deletes every stored key and the running flow with its surviving chapter list.</summary>
+    /// <summary>
+    /// What a new game keeps: the player's settings (sound, vibrations, relaxed timing) and the
+    /// analytics history (install date and version, last session, days played, days since install,
+    /// play time), which describe the player rather than the game played.
+    /// </summary>
+    public static readonly IReadOnlyList<string> KeptIntKeys = new[]
+    {
+        SettingsManager.KEY_AUDIO, SettingsManager.KEY_VIBRATIONS, "_relaxedTiming",
+        AnalyticsService.KeyDaysPlayed, AnalyticsService.KeyRetainedDay, AnalyticsService.KeyPlayTime,
+    };
+
+    public static readonly IReadOnlyList<string> KeptStringKeys = new[]
+    {
+        AnalyticsService.KeyInstall, AnalyticsService.KeyFirstInstallVersion, AnalyticsService.KeyLastSession,
+    };
+
+    /// <summary>
+    /// Deletes every stored key but the kept ones (<see cref="KeptIntKeys"/>, <see cref="KeptStringKeys"/>),
+    /// and the running flow with its surviving chapter list.
+    /// </summary>
     public static void ClearGame()
     {
+        var ints = KeptIntKeys.Where(PersistentStore.HasKey).Select(k => (k, PersistentStore.GetInt(k))).ToList();
+        var strings = KeptStringKeys.Where(PersistentStore.HasKey).Select(k => (k, PersistentStore.GetString(k))).ToList();
         PersistentStore.DeleteAll();
+        foreach (var (key, value) in ints) PersistentStore.SetInt(key, value);
+        foreach (var (key, value) in strings) PersistentStore.SetString(key, value);
         PersistentStore.Save();
         var flow = SceneObject.FindFirstOfType<NatureGameFlow>();
         if (flow is null) return;

@@ -75,6 +75,7 @@ public class GiveNameSceneManager : SceneTaskManager
         label?.SetActiveAnimated(false);
         _playOnDone?.Play();
         NatureData.SetNamedItem(_namedId, _currentEntry);
+        Log.Info($"Naming: '{_namedId}' is named {_currentEntry}.");
         _done = true;
         SceneObject.FindFirstOfType<SceneManagerBase>()?.BlockInput(true);
         StartCoroutine(CompleteAfterTimeline());

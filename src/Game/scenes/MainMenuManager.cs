@@ -12,6 +12,7 @@ public class MainMenuManager : SceneManagerBase
 {
     public const string MENU_SCENE = "menu";
     public const string FLOW_SCENE = "flow";
+    public const string BONUS_SCENE = "blockout-menu";
 
     public AnimatedDisplayObject? fade;
     public Transform? rootTitles;
@@ -71,6 +72,9 @@ public class MainMenuManager : SceneManagerBase
         _activatedInGame = false;
         SceneManager.LoadScene(FLOW_SCENE);
     }
+
+    /// <summary>Opens the bonus puzzles (the block-sliding puzzle's own menu), which lead back here.</summary>
+    public void ClickBonusPuzzles() => SceneManager.LoadScene(BONUS_SCENE);
 
     private IEnumerator Titles()
     {

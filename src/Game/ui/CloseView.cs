@@ -96,19 +96,19 @@ public class CloseView : Behaviour
     protected override void Update()
     {
         if (!escapeCloses || _closing || !Input.GetKeyDown(KeyCode.Escape)) return;
-        var stack = _stack;
         if (escapeOnlyStackTop)
         {
             // A view that switched off at once by this press must not hand the press to the one below.
-            if (stack.BackHandledFrame == Time.FrameCount || GetTopLevel(true) != SceneObject) return;
-            stack.BackHandledFrame = Time.FrameCount;
+            if (!BackKey.IsFree || GetTopLevel(true) != SceneObject) return;
+            BackKey.TryTake();
         }
+        // A view that cannot close just now (an offer whose cancel is not shown yet) keeps the press.
+        if (GetComponent<ICloseGuard>() is { } guard && !guard.CanClose()) return;
         Close();
     }
 
     private sealed class Stack
     {
         public readonly List<SceneObject> Entries = new();
-        public int BackHandledFrame = -1;
     }
 }

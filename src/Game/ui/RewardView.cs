@@ -7,9 +7,10 @@ namespace Qel.UI;
 /// <summary>
 /// A view that offers a reward for watching a rewarded advertisement: claim and cancel buttons,
 /// the cancel button held back for <see cref="cancelShowDelay"/> seconds, the advertisement run
-/// through the ad service and its outcome turned into events.
+/// through the ad service and its outcome turned into events. The back key cancels as the cancel
+/// button does, once that button shows and while no claim runs.
 /// </summary>
-public class RewardView : Behaviour
+public class RewardView : Behaviour, ICloseGuard
 {
     /// <summary>How long a claim waits for the advertisement to open before it counts as over (real seconds).</summary>
     public const float ClaimOpenLimit = 5f;
@@ -66,6 +67,8 @@ public class RewardView : Behaviour
     }
 
     public virtual void OnCancelHandler() => onCancel.Invoke();
+
+    public bool CanClose() => !_claiming && buttonCancel is not null && buttonCancel.SceneObject.ActiveInHierarchy;
 
     protected override void OnEnable()
     {

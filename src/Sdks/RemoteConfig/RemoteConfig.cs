@@ -42,13 +42,20 @@ public sealed class RemoteConfig : IHostSystem
     /// <summary>The latest fetch started in this run, or null.</summary>
     public SdkOperation<bool>? LastFetch { get; private set; }
 
-    /// <summary>The keys of the activated configuration.</summary>
-    public IReadOnlyCollection<string> Keys => _activated.Keys;
+    // The game's in-app defaults: what a key answers until a fetch activates a value of its own.
+    private Dictionary<string, string> _defaults = new();
 
-    public bool HasKey(string key) => _activated.ContainsKey(key);
+    /// <summary>The keys of the activated configuration and of the in-app defaults.</summary>
+    public IReadOnlyCollection<string> Keys => _defaults.Count == 0 ? _activated.Keys : _activated.Keys.Union(_defaults.Keys).ToList();
 
-    /// <summary>The activated value's text; empty for an unknown key.</summary>
-    public string GetString(string key) => _activated.TryGetValue(key, out var v) ? v : "";
+    public bool HasKey(string key) => _activated.ContainsKey(key) || _defaults.ContainsKey(key);
+
+    /// <summary>The activated value's text, else the in-app default's; empty for an unknown key.</summary>
+    public string GetString(string key) =>
+        _activated.TryGetValue(key, out var v) ? v : _defaults.TryGetValue(key, out var d) ? d : "";
+
+    /// <summary>Sets the in-app defaults (replacing earlier ones); activated values still come first.</summary>
+    public void SetDefaults(IReadOnlyDictionary<string, string> defaults) => _defaults = new Dictionary<string, string>(defaults);
 
     /// <summary>
     /// Fetches the configured source and activates it. Completes with true when new values were

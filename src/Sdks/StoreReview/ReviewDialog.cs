@@ -7,7 +7,7 @@ namespace Nature.Sdks.StoreReview;
 /// <summary>
 /// The in-window "rate this game" dialog that stands in for a store's review prompt: a dimmed
 /// full-screen cover (it takes every click meant for the game below) and a panel with two buttons.
-/// It survives scene loads and closes itself on either button.
+/// It survives scene loads and closes itself on either button; the back key is "not now".
 /// </summary>
 public sealed class ReviewDialog
 {
@@ -54,6 +54,7 @@ public sealed class ReviewDialog
         scaler.matchWidthOrHeight = 0.5f;
         EngineObject.DontDestroyOnLoad(Root);
         if (EventSystem.Current is null) Root.AddComponent<EventSystem>();
+        Root.AddComponent<BackKeyListener>().dialog = this;
 
         Box(Root, "Dim", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
         var panel = Box(Root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 320f));
@@ -62,6 +63,17 @@ public sealed class ReviewDialog
         Label(panel, "Message", Message, 20f, new Vector2(0f, 30f), new Vector2(420f, 70f));
         RateButton = ButtonAt(panel, "Rate", "RATE NOW", new Vector2(0f, -50f), new Color(0.18f, 0.62f, 0.27f), ClickRate);
         NotNowButton = ButtonAt(panel, "NotNow", "NOT NOW", new Vector2(0f, -115f), new Color(0.55f, 0.55f, 0.6f), ClickNotNow);
+    }
+
+    /// <summary>The back key closes the dialog as "not now" does, and nothing under it sees the press.</summary>
+    private sealed class BackKeyListener : Behaviour
+    {
+        public ReviewDialog? dialog;
+
+        protected override void Update()
+        {
+            if (BackKey.TryTake()) dialog?.ClickNotNow();
+        }
     }
 
     private static SceneObject Box(SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

@@ -23,6 +23,9 @@ public sealed class ChapterZeroTests
             root.AddComponent<QelCore>();
             root.AddComponent<BannerAdsManager>();
             Settings = Tree.Child(root, "Settings", typeof(SettingsService)).AddComponent<DictionarySettingsSource>();
+            // The shipped remote-settings defaults, as a player without a remote configuration gets them.
+            var defaults = FirebaseSettingsSource.ParseDefaults(Resources.LoadOrThrow<TextAsset>("Config/remote_defaults").Text, out _)!;
+            foreach (var (key, value) in defaults) Settings.values[key] = value;
             Tree.Child(root, "Ads", typeof(AdService), typeof(IronSourceAdSource));
             Analytics = Tree.Child(root, "Analytics", typeof(AnalyticsService)).AddComponent<RecordingAnalyticsSource>();
             EngineObject.DontDestroyOnLoad(root);
@@ -42,7 +45,6 @@ public sealed class ChapterZeroTests
     public void The_scripted_player_plays_chapter_0_from_the_menu_to_its_rating_with_one_failed_answer()
     {
         using var game = new Game();
-        game.Settings.values["chapterCooldown0"] = "0";
         MainMenuManager._activatedInGame = false;
         SceneManager.LoadScene("menu");
         var player = new ScriptedPlayer(game.Host, wrongAnswers: 1);
@@ -75,9 +77,9 @@ public sealed class ChapterZeroTests
             if (name == "ql_level_ping") step++;
             if (name == "ql_ad_impression") impressions.Add($"{parameters["placement"]} at {step}");
         }
-        // The retry's interstitial in the choices level (step 4); "level_end" is due from step 8 on but
-        // not after the text scene (step 8), so it first comes after the map (9); then the reward's own.
-        Assert.Equal(new[] { "retry_level at 4", "level_end at 9", "reward_item at 10" }, impressions);
+        // The tutorial chapter shows no interstitial (no "level_end" before step 12, no "retry_level"
+        // in chapter 0); the rewarded advertisement is the player's choice.
+        Assert.Equal(new[] { "reward_item at 10" }, impressions);
 
         Assert.Equal((0, 11, 1), (PersistentStore.GetInt("nature.flow.c"), PersistentStore.GetInt("nature.flow.a"), PersistentStore.GetInt("nature.flow.v")));
         Assert.Equal(("ZOE", "TEMBO"), (NatureData.GetNamedItem("anna", ""), NatureData.GetNamedItem("elephant", "")));

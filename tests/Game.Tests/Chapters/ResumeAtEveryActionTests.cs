@@ -1,10 +1,6 @@
 using System.Text.Json;
 using Nature.ChapterPlayer;
 using Nature.Engine;
-using Nature.Sdks.Ads;
-using Nature.Sdks.RemoteConfig;
-using Nature.Testing;
-using Qel.Core;
 
 namespace Nature.Game.Tests.Chapters;
 
@@ -14,8 +10,6 @@ namespace Nature.Game.Tests.Chapters;
 /// </summary>
 public sealed class ResumeAtEveryActionTests
 {
-    private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
-
     /// <summary>Every action of every chapter of the game's flow: (chapter index, action index, what it is).</summary>
     public static TheoryData<int, int, string> Actions()
     {
@@ -43,41 +37,18 @@ public sealed class ResumeAtEveryActionTests
     [MemberData(nameof(Actions))]
     public void Progress_stored_at_an_action_resumes_there_and_the_chapter_plays_to_its_end(int chapter, int action, string what)
     {
-        using var host = TestHost.Create(sceneList: SceneList.Load(DataFolders.DefaultContent()));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        PersistentStore.SetInt("nature.flow.c", chapter);
-        PersistentStore.SetInt("nature.flow.a", action);
-        PersistentStore.SetInt("nature.flow.v", 1);
-        PersistentStore.Save();
-        Boot(host);
+        using var game = new BootedGame((chapter, action));
 
-        var player = new ScriptedPlayer(host, wrongAnswers: 0);
-        var finished = false;
+        var player = new ScriptedPlayer(game.Host, wrongAnswers: 0);
         try
         {
-            player.PlayUntil(() => finished = PersistentStore.GetInt("nature.flow.c") > chapter || SceneObject.FindFirstOfType<EndScreenManager>() is not null, 40_000);
+            player.PlayUntil(() => PersistentStore.GetInt("nature.flow.c") > chapter || SceneObject.FindFirstOfType<EndScreenManager>() is not null, 40_000);
         }
         catch (TimeoutException e)
         {
             Assert.Fail($"Resumed at chapter {chapter} action {action} ({what}): {e.Message}");
         }
-        Assert.True(finished);
         Assert.Equal("click Play", player.Journal[0]);
-        Assert.Empty(host.Errors);
-    }
-
-    /// <summary>The boot scene up to its menu, as the App starts.</summary>
-    private static void Boot(TestHost host)
-    {
-        SceneManager.LoadScene("boot");
-        var core = SceneObject.FindFirstOfType<QelCore>()!;
-        Assert.True(SdkApp.CheckAndFixDependenciesAsync().Wait(WorkerWait));
-        for (var frame = 0; frame < 600 && SceneObject.FindFirstOfType<MainMenuManager>() is null; frame++)
-        {
-            host.Step();
-            RemoteConfig.DefaultInstance.LastFetch?.Wait(WorkerWait);
-        }
-        Assert.True(core.IsReady, string.Join(" # ", host.LogCapture.Lines.Select(l => l.Text)));
-        Assert.NotNull(SceneObject.FindFirstOfType<MainMenuManager>());
+        Assert.Empty(game.Host.Errors);
     }
 }

@@ -35,6 +35,53 @@ public class RemoteSettingsBootTests
         Assert.Equal("a", json.RootElement.GetProperty("parameters").GetProperty("ab_test").GetProperty("value").GetString());
     }
 
+    [Theory]
+    [InlineData(null, 12, 0, 60)]
+    [InlineData("{ \"funnelAdStart\": \"3\", \"ql_ad_cooldown\": 90 }", 3, 0, 90)]
+    public void The_shipped_defaults_keep_chapter_0_free_of_interstitials_until_the_remote_configuration_says_otherwise(string? remote, int adStart, int retryMode, int cooldown)
+    {
+        using var host = TestHost.Create();
+        if (remote is not null)
+        {
+            var file = Path.Combine(host.DataPath, "remote.json");
+            File.WriteAllText(file, remote);
+            SdkSettings.Configure(new Dictionary<string, string> { [SdkSettings.RemoteConfigSource] = file });
+        }
+        BootLikeTheBootScene(host, Resources.LoadOrThrow<TextAsset>("Config/remote_defaults"));
+
+        Assert.Empty(host.Errors);
+        Assert.Equal(adStart, SettingsService.GetVariableInt("funnelAdStart", 8));
+        Assert.Equal(retryMode, SettingsService.GetVariableInt("retryAdMode0", 1));
+        Assert.Equal(cooldown, SettingsService.GetVariableInt("ql_ad_cooldown", 5));
+        Assert.Equal(1, SettingsService.GetVariableInt("retryAdMode", 1));
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "$: expected an object")]
+    [InlineData("{ \"a\": { \"b\": 1 } }", "$.a: expected a string, a number or true/false")]
+    [InlineData("{ \"a\": \"1\", \"a\": \"2\" }", "$.a: the key is given twice")]
+    [InlineData("{ \"a\": ", "not a valid JSON object")]
+    public void Shipped_defaults_that_are_not_an_object_of_plain_values_are_one_error_and_none_count(string text, string error)
+    {
+        using var host = TestHost.Create();
+        BootLikeTheBootScene(host, new TextAsset(text));
+
+        var line = Assert.Single(host.Errors);
+        Assert.Contains(error, line);
+        Assert.Equal(8, SettingsService.GetVariableInt("funnelAdStart", 8));
+    }
+
+    [Fact]
+    public void Shipped_defaults_may_give_numbers_and_true_or_false_as_they_are()
+    {
+        using var host = TestHost.Create();
+        BootLikeTheBootScene(host, new TextAsset("{ \"funnelAdStart\": 14, \"runAltGameFlow\": true, }"));
+
+        Assert.Empty(host.Errors);
+        Assert.Equal(14, SettingsService.GetVariableInt("funnelAdStart", 8));
+        Assert.True(SettingsService.GetVariableBool("runAltGameFlow", false));
+    }
+
     [Fact]
     public void The_example_configuration_carries_every_key_the_game_reads()
     {
@@ -129,14 +176,14 @@ public class RemoteSettingsBootTests
     /// Builds the tree of content/scenes/boot.scene.json and steps it to ready, waiting for the
     /// SDK's worker answers between frames; answers the frame in which the host was ready.
     /// </summary>
-    private static int BootLikeTheBootScene(TestHost host)
+    private static int BootLikeTheBootScene(TestHost host, TextAsset? defaults = null)
     {
         var root = new SceneObject("QelCore");
         var core = root.AddComponent<QelCore>();
         var readyFrame = -1;
         core.onReady.AddListener(() => readyFrame = Time.FrameCount);
         Tree.Child(root, "ConsentService", typeof(ConsentService), typeof(PlayConsentService));
-        Tree.Child(root, "SettingsService", typeof(SettingsService), typeof(FirebaseSettingsSource));
+        Tree.Child(root, "SettingsService", typeof(SettingsService), typeof(FirebaseSettingsSource)).GetComponent<FirebaseSettingsSource>()!.defaults = defaults;
         Tree.Child(root, "AnalyticsService", typeof(AnalyticsService), typeof(FirebaseAnalyticsSource));
         Assert.True(SdkApp.CheckAndFixDependenciesAsync().Wait(WorkerWait));
         for (var frame = 0; frame < 10 && readyFrame < 0; frame++)

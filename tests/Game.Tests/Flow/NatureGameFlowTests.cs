@@ -11,12 +11,15 @@ public class NatureGameFlowTests
     public void The_level_end_interstitial_comes_from_funnel_step_eight_on()
     {
         using var f = new StoryFixture(null, ads: true);
-        var flow = Game(f, new[] { Enumerable.Range(0, 10).Select(_ => View("rate_chapter")).ToArray() });
+        var flow = Game(f, new[] { Enumerable.Range(0, 11).Select(_ => View("rate_chapter")).ToArray() });
 
+        // What was shown by the time the task after each one opened.
         var shownAfter = new List<int>();
+        var task = Next(f, flow);
         for (var step = 0; step < 10; step++)
         {
-            Finish(f, Next(f, flow));
+            Finish(f, task);
+            task = Next(f, flow);
             shownAfter.Add(f.Ads!.shown.Count);
             AdService.ClearCooldown();
         }
@@ -31,20 +34,63 @@ public class NatureGameFlowTests
         using var f = new StoryFixture(null, ads: true, ("funnelAdStart", "1"));
         var flow = Game(f, new[]
         {
-            new ActionTask[] { View("rate_chapter"), Scene("map", "1"), Scene("chapters", "0"), Scene("text", "x"), View("rate_chapter"), Scene("map", "") },
+            new ActionTask[] { View("rate_chapter"), Scene("map", "1"), Scene("chapters", "0"), Scene("text", "x"), View("rate_chapter"), Scene("map", ""), View("rate_chapter") },
         });
 
         var labels = new List<string>();
+        var task = Next(f, flow);
         for (var step = 0; step < 6; step++)
         {
-            var task = Next(f, flow);
             var before = f.Ads!.shown.Count;
+            var scene = SceneManager.ActiveScene.Name;
             Finish(f, task);
-            labels.Add($"{SceneManager.ActiveScene.Name}:{f.Ads.shown.Count - before}");
+            task = Next(f, flow);
+            labels.Add($"{scene}:{f.Ads.shown.Count - before}");
             AdService.ClearCooldown();
         }
 
         Assert.Equal(new[] { "Untitled:0", "map:1", "chapters:0", "text:0", "text:0", "map:1" }, labels);
+    }
+
+    [Fact]
+    public void The_interstitial_decided_at_a_task_end_shows_as_the_next_task_opens_and_that_task_waits_for_it()
+    {
+        using var f = new StoryFixture(null, ads: true, ("funnelAdStart", "0"));
+        var flow = Game(f, new[] { new ActionTask[] { Scene("map", "1"), Scene("text", "x"), View("rate_chapter") } });
+        var map = Next(f, flow);
+
+        // Decided at the map's end, but nothing covers the map while it finishes.
+        Finish(f, map);
+        Assert.Empty(f.Ads!.shown);
+        f.Host.StepUntil(() => f.Ads.shown.Count == 1, 300);
+        Assert.True(AdService.IsCovering());
+        Assert.Equal("map", SceneManager.ActiveScene.Name);
+
+        // The next scene loads once the advertisement is over.
+        var text = Next(f, flow);
+        Assert.False(AdService.IsCovering());
+        Assert.IsType<TextSceneManager>(text);
+        AdService.ClearCooldown();
+
+        // A view opens after the advertisement too (the one decided after the text scene is none).
+        Finish(f, text);
+        var rate = Next(f, flow);
+        Assert.Single(f.Ads.shown);
+        Assert.IsType<ChapterReviewView>(rate);
+    }
+
+    [Fact]
+    public void A_view_after_an_interstitial_opens_once_the_advertisement_has_closed()
+    {
+        using var f = new StoryFixture(null, ads: true, ("funnelAdStart", "0"));
+        var flow = Game(f, new[] { new ActionTask[] { Scene("map", "1"), View("rate_chapter") } });
+        Finish(f, Next(f, flow));
+
+        f.Host.StepUntil(() => f.Ads!.shown.Count == 1, 300);
+        Assert.Null(SceneObject.FindFirstOfType<ChapterReviewView>());
+        var rate = Next(f, flow);
+        Assert.False(AdService.IsCovering());
+        Assert.IsType<ChapterReviewView>(rate);
     }
 
     [Theory]

@@ -64,18 +64,27 @@ public class TextAndEndSceneTests
     [Theory]
     [InlineData("loop")]
     [InlineData("LoOp")]
-    public void The_end_scene_in_a_loop_wipes_every_key_and_the_flow_and_starts_a_new_game(string parameter)
+    [InlineData("the play-again button")]
+    public void A_new_game_from_the_end_scene_wipes_the_game_and_the_flow_and_keeps_the_player_settings_and_history(string how)
     {
         using var f = new StoryFixture();
         var flow = f.StartFlow(chapter: 2);
         PersistentStore.SetInt(EndScreenManager.KEY_RATE_LIKE, 1);
         NatureData.SetNamedItem("anna", "ZOE");
+        var kept = new Dictionary<string, int> { ["_audio"] = 0, ["_vibrations"] = 0, ["_relaxedTiming"] = 1, ["_daysPlayed"] = 9, ["_retDay"] = 30 };
+        foreach (var (key, value) in kept) PersistentStore.SetInt(key, value);
+        PersistentStore.SetString("_install", "2026-02-01T10:00:00.0000000Z");
+        PersistentStore.SetString("_first_install_v", "0.0.9");
 
-        f.Scene<SceneTaskManager>("end", parameter);
+        f.Scene<SceneTaskManager>("end", how.StartsWith("the ", StringComparison.Ordinal) ? "" : how);
+        f.Host.Step(2);
+        if (how.StartsWith("the ", StringComparison.Ordinal)) SceneObject.FindFirstOfType<EndScreenManager>()!.ClickRestart();
         f.Host.Step(6);
 
         Assert.True(flow.IsDestroyed);
-        Assert.False(PersistentStore.HasKey("_named.item.anna") || PersistentStore.HasKey(EndScreenManager.KEY_RATE_LIKE));
+        Assert.False(PersistentStore.HasKey("_named.item.anna") || PersistentStore.HasKey(EndScreenManager.KEY_RATE_LIKE) || PersistentStore.HasKey("story.flow.c"));
+        Assert.Equal(kept, kept.Keys.ToDictionary(k => k, k => PersistentStore.GetInt(k, -1)));
+        Assert.Equal(("2026-02-01T10:00:00.0000000Z", "0.0.9"), (PersistentStore.GetString("_install"), PersistentStore.GetString("_first_install_v")));
         var fresh = SceneObject.FindFirstOfType<NatureGameFlow>();
         Assert.NotNull(fresh);
         Assert.NotSame(flow, fresh);
