@@ -24,6 +24,7 @@ internal sealed class AppOptions
                                   flow around it: boot, services, the level scene, its fail views
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
+          --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
           --stats                 print frame-time and memory figures on exit
           --verbose               print every log line on the console (by default: the start,
                                   scenes loaded, warnings and errors; the log file has every line)
@@ -61,6 +62,8 @@ internal sealed class AppOptions
     public bool Stats { get; private set; }
 
     public bool NoAntialiasing { get; private set; }
+
+    public bool NoShadows { get; private set; }
 
     public bool Verbose { get; private set; }
 
@@ -123,6 +126,9 @@ internal sealed class AppOptions
                     break;
                 case "--no-antialiasing":
                     o.NoAntialiasing = true;
+                    break;
+                case "--no-shadows":
+                    o.NoShadows = true;
                     break;
                 case "--verbose":
                     o.Verbose = true;

@@ -105,6 +105,7 @@ public static class Program
                 backend = RaylibBackend.Open(host, window);
                 StartupTimeline.Mark("backend ready");
                 backend.Renderer.ScreenshotSaved += path => Log.Info($"Screenshot saved: {path}");
+                backend.Renderer.Shadows = !options.NoShadows;
             }
             // Notifications that fell due while the game was closed are delivered at start.
             _ = LocalNotifications.Current;

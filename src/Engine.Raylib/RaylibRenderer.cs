@@ -8,8 +8,9 @@ using RMaterial = Raylib_cs.Material;
 namespace Nature.Engine.Raylib;
 
 /// <summary>
-/// Draws a frame: every enabled camera in depth order (lit meshes, then sprites), then the overlay
-/// passes, then a requested screenshot, then presents. Target frame rate is applied here.
+/// Draws a frame: the sun's shadow map, then every enabled camera in depth order (its sky, lit
+/// meshes, then sprites), then the overlay passes, then a requested screenshot, then presents.
+/// Target frame rate is applied here.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 {
@@ -29,6 +30,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly GpuResources _resources;
     private RMaterial _material;
+    // The material the next draws use: the lit one, or the shadow map's depth-only one.
+    private RMaterial _active;
+    private ShadowMap? _shadowMap;
+    private bool _depthPass;
     private string? _screenshotPath;
     private int _appliedFrameRate = int.MinValue;
 
@@ -70,6 +75,18 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public bool FrontToBack { get; set; } = true;
 
+    /// <summary>
+    /// The sun (a directional light with <c>shadows</c>) casts shadows from a shadow map drawn each
+    /// frame (on by default; off skips that pass, for weak machines).
+    /// </summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Side of the square shadow map in texels (read when shadows are first drawn).</summary>
+    public int ShadowMapSize { get; set; } = 1024;
+
+    /// <summary>Whether the last frame drew the shadow map.</summary>
+    public bool ShadowPassDrawn { get; private set; }
+
     /// <summary>Meshes drawn in the last frame, counted once per camera.</summary>
     public int MeshesDrawn { get; private set; }
 
@@ -106,6 +123,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         world.GetCamerasByDepth(_cameras);
         ClearBackground(RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black));
         _shader.SetLights(world);
+        DrawShadows(world);
         foreach (var camera in _cameras) DrawCamera(camera, world);
         foreach (var pass in _overlays)
         {
@@ -140,12 +158,70 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         SetTargetFPS(target);
     }
 
+    /// <summary>
+    /// The sun's shadow map, around what the first camera that clears the screen looks at; skipped
+    /// without shadows, a sun or such a camera. Every opaque mesh casts, culled to nothing.
+    /// </summary>
+    private void DrawShadows(RenderWorld world)
+    {
+        ShadowPassDrawn = false;
+        if (!Shadows || _shader.Sun is not { } sun) return;
+        var camera = _cameras.Find(c => c.clearFlags != CameraClearFlags.Depth && c.clearFlags != CameraClearFlags.Nothing);
+        if (camera is null) return;
+        _shadowMap ??= new ShadowMap(ShadowMapSize);
+        if (!_shadowMap.Valid) return;
+        var t = camera.Transform;
+        _shadowMap.Begin(RaylibConvert.ToGl(sun.Transform.Forward), RaylibConvert.ToGl(t.Position), RaylibConvert.ToGl(t.Forward));
+        _depthPass = true;
+        try
+        {
+            var meshes = world.MeshRenderers;
+            for (var i = 0; i < meshes.Count; i++)
+            {
+                var r = meshes[i];
+                if (r.Material.color.A < 1f || (r.Mesh.IsModel && _resources.Model(r.Mesh) is null)) continue;
+                var m = r.Transform.LocalToWorldMatrix;
+                if (!TryBatch(r, m, 0f)) DrawMeshRenderer(r, m);
+            }
+            DrawBatches();
+        }
+        finally
+        {
+            _depthPass = false;
+            _shadowMap.End();
+        }
+        _shader.SetShadows(sun.shadows, _shadowMap.LightViewProjection, new Vector2(1f / _shadowMap.Size, 2f * _shadowMap.TexelWorldSize));
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
+        ShadowPassDrawn = true;
+    }
+
+    /// <summary>
+    /// The sky: its colour above fading to the horizon's colour at the horizon line of the camera
+    /// (which tilts with its pitch), the horizon's colour below.
+    /// </summary>
+    private static void DrawSky(EngineCamera camera, RenderSettingsData settings)
+    {
+        var horizon = RaylibConvert.ToRaylib(settings.SkyHorizonColor);
+        ClearBackground(horizon);
+        if (settings.SkyHorizonColor == settings.SkyColor) return;
+        var (w, h) = (GetScreenWidth(), GetScreenHeight());
+        var line = (float)h;
+        if (!camera.orthographic)
+        {
+            var f = camera.Transform.Forward;
+            var down = -f.Y / MathF.Max(0.001f, MathF.Sqrt(f.X * f.X + f.Z * f.Z));
+            line = h * 0.5f * (1f - down / MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
+        }
+        if (line <= 0f) return;
+        DrawRectangleGradientV(0, 0, w, (int)MathF.Ceiling(line), RaylibConvert.ToRaylib(settings.SkyColor), horizon);
+    }
+
     private void DrawCamera(EngineCamera camera, RenderWorld world)
     {
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
-                ClearBackground(RaylibConvert.ToRaylib(world.Settings.SkyColor));
+                DrawSky(camera, world.Settings);
                 break;
             case CameraClearFlags.SolidColor:
                 ClearBackground(RaylibConvert.ToRaylib(camera.backgroundColor));
@@ -165,6 +241,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Projection = camera.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(camera.nearClipPlane, camera.farClipPlane);
+        _shader.SetCamera(position);
         BeginMode3D(view);
         var frustum = ViewFrustum.Of(camera, (float)GetRenderWidth() / Math.Max(1, GetRenderHeight()));
         var meshes = world.MeshRenderers;
@@ -198,7 +275,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             for (var i = 0; i < model.MeshCount; i++)
             {
                 Prepare(r.GetMaterial(i), instanced: false);
-                DrawMesh(model.Meshes[i], _material, modelMatrix);
+                DrawMesh(model.Meshes[i], _active, modelMatrix);
             }
             return;
         }
@@ -209,7 +286,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Prepare(m, instanced: false);
         foreach (var (part, local) in _resources.Primitive(kind))
-            DrawMesh(part, _material, Matrix4x4.Transpose(local * glWorld));
+            DrawMesh(part, _active, Matrix4x4.Transpose(local * glWorld));
     }
 
     /// <summary>
@@ -257,21 +334,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 foreach (var (part, local) in _resources.Primitive(batch.Kind))
                 {
                     for (var i = 0; i < worlds.Length; i++) _instances[i] = Matrix4x4.Transpose(local * worlds[i]);
-                    DrawMeshInstanced(part, _material, _instances, worlds.Length);
+                    DrawMeshInstanced(part, _active, _instances, worlds.Length);
                 }
             }
             batch.Clear();
         }
     }
 
-    /// <summary>Binds the lit shader and the material's colour, texture and emission; false when drawn unlit.</summary>
+    /// <summary>
+    /// Binds the lit shader and the material's colour, texture, emission and shading; false when
+    /// drawn unlit. In the shadow pass, the depth-only shader (always true).
+    /// </summary>
     private bool Prepare(Rendering.Material m, bool instanced)
     {
+        if (_depthPass)
+        {
+            _active = _shadowMap!.DepthMaterial(instanced);
+            return true;
+        }
         var lit = _shader.TryBind(instanced, m.texture.Length > 0, out var shader);
         _material.Shader = lit ? shader : DefaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(m.color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.Texture(m.texture);
-        if (lit) _shader.SetEmission(m.emission);
+        if (lit) _shader.SetMaterial(m);
+        _active = _material;
         return lit;
     }
 
@@ -368,7 +454,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // The material borrows our shader and cached textures: hand it raylib's defaults before unloading it.
         _material.Shader = DefaultShader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.WhiteTexture;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _resources.WhiteTexture;
         UnloadMaterial(_material);
+        _shadowMap?.Dispose();
         _resources.Dispose();
         _shader.Dispose();
     }

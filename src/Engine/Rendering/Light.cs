@@ -15,6 +15,9 @@ public sealed class Light : Behaviour
     /// <summary>Distance at which a point light has faded out.</summary>
     public float range = 10f;
 
+    /// <summary>Shadows of a directional light; the first enabled one that casts is the scene's sun.</summary>
+    public LightShadows shadows = LightShadows.None;
+
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 
     protected override void OnDisable() => RenderWorld.Current.Remove(this);

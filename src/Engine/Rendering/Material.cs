@@ -13,6 +13,8 @@ public sealed class Material : Asset
     /// <summary>Light the surface gives off regardless of the scene's lights; black for none.</summary>
     public Color emission = Color.Black;
 
+    public MaterialShading shading = MaterialShading.Lit;
+
     /// <summary>A plain white material, used for empty material slots.</summary>
     public static Material Default => _default ??= new Material { Name = "Default" };
 

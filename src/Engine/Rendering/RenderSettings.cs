@@ -1,6 +1,6 @@
 namespace Nature.Engine.Rendering;
 
-/// <summary>Scene-wide lighting: ambient light, sky colour, reflections and the light maps list.</summary>
+/// <summary>Scene-wide lighting: ambient light, sky gradient and fog, reflections and the light maps list.</summary>
 public static class RenderSettings
 {
     private static RenderSettingsData Data => RenderWorld.Current.Settings;
@@ -45,6 +45,24 @@ public static class RenderSettings
     {
         get => Data.SkyColor;
         set => Data.SkyColor = value;
+    }
+
+    public static Color SkyHorizonColor
+    {
+        get => Data.SkyHorizonColor;
+        set => Data.SkyHorizonColor = value;
+    }
+
+    public static float FogStart
+    {
+        get => Data.FogStart;
+        set => Data.FogStart = value;
+    }
+
+    public static float FogEnd
+    {
+        get => Data.FogEnd;
+        set => Data.FogEnd = value;
     }
 
     public static float ReflectionIntensity

@@ -18,6 +18,14 @@ public sealed class RenderSettingsData
     /// <summary>Behind cameras that clear to the sky.</summary>
     public Color SkyColor { get; set; } = new(0.53f, 0.72f, 0.9f);
 
+    /// <summary>The sky at the horizon (it fades from <see cref="SkyColor"/> above); also the fog's colour.</summary>
+    public Color SkyHorizonColor { get; set; } = new(0.53f, 0.72f, 0.9f);
+
+    /// <summary>Distance from the camera where fog begins; it is full at <see cref="FogEnd"/> (no fog unless the end lies beyond the start).</summary>
+    public float FogStart { get; set; }
+
+    public float FogEnd { get; set; }
+
     public float ReflectionIntensity { get; set; } = 1f;
 
     /// <summary>Resource paths of the baked light maps, in index order (kept as data; not drawn).</summary>

@@ -17,6 +17,13 @@ public sealed class SceneLighting : Behaviour
 
     public Color skyColor = new(0.53f, 0.72f, 0.9f);
 
+    /// <summary>The sky at the horizon and the fog's colour; unset (alpha 0), the sky is one colour.</summary>
+    public Color skyHorizonColor = Color.Clear;
+
+    public float fogStart;
+
+    public float fogEnd;
+
     public float reflectionIntensity = 1f;
 
     public List<string> lightMaps = new();
@@ -31,6 +38,9 @@ public sealed class SceneLighting : Behaviour
         d.AmbientGroundColor = ambientGroundColor;
         d.AmbientIntensity = ambientIntensity;
         d.SkyColor = skyColor;
+        d.SkyHorizonColor = skyHorizonColor.A > 0f ? skyHorizonColor : skyColor;
+        d.FogStart = fogStart;
+        d.FogEnd = fogEnd;
         d.ReflectionIntensity = reflectionIntensity;
         d.LightMaps.Clear();
         d.LightMaps.AddRange(lightMaps);

@@ -27,11 +27,16 @@ public sealed class GameWorldLightModifier : Behaviour
         }
     }
 
-    /// <summary>The sky takes the material's colour.</summary>
+    /// <summary>The sky takes the material's colour, the same at the horizon.</summary>
     public void ChangeSkybox(Material material)
     {
-        if (material is not null) RenderSettings.SkyColor = material.color;
+        if (material is null) return;
+        RenderSettings.SkyColor = material.color;
+        RenderSettings.SkyHorizonColor = material.color;
     }
+
+    /// <summary>The sky's gradient and the fog that matches it.</summary>
+    public void ChangeSky(SkyLook look) => look?.Apply();
 
     public void ChangeAmbientLightColor(Color c)
     {

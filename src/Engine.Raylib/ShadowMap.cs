@@ -1,0 +1,148 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RMaterial = Raylib_cs.Material;
+
+namespace Nature.Engine.Raylib;
+
+/// <summary>
+/// The sun's depth from its side, in a square depth texture: an orthographic box around what the
+/// main camera looks at, redrawn each frame before the cameras. Casters are drawn with a depth-only
+/// shader, front faces culled (the far side of a solid casts, which keeps lit faces free of acne).
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // The instance matrix sits at attribute 12: left to the linker, it took the slot of the mesh's
+    // normals (unused here), and raylib's instanced draw then repointed them for the lit passes.
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        void main() { }
+        """;
+
+    /// <summary>Half the width of the box around the camera's focus, in world units.</summary>
+    private const float Radius = 11f;
+
+    /// <summary>How far ahead of the camera the box is centred.</summary>
+    private const float FocusDistance = 9f;
+
+    private const float Depth = 60f;
+
+    private readonly uint _framebuffer;
+    private readonly uint _depth;
+    private readonly Shader _single, _instanced;
+    private RMaterial _singleMaterial, _instancedMaterial;
+    private Matrix4x4 _savedProjection, _savedModelview;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        _framebuffer = Rlgl.LoadFramebuffer();
+        _depth = Rlgl.LoadTextureDepth(size, size, false);
+        // Attaching leaves no framebuffer bound: bind ours again before turning its colour off.
+        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.EnableFramebuffer(_framebuffer);
+        GlNative.NoColourBuffers();
+        Rlgl.DisableFramebuffer();
+        Valid = Rlgl.FramebufferComplete(_framebuffer);
+        GlNative.CompareDepthLinear(_depth);
+        _single = LoadShaderFromMemory(Vertex, Fragment);
+        _instanced = LoadShaderFromMemory(InstancedVertex, Fragment);
+        Valid &= IsShaderValid(_single) && IsShaderValid(_instanced);
+        if (!Valid)
+        {
+            Log.Error("The shadow map could not be set up; the scene is drawn without shadows.");
+            return;
+        }
+        _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(_instanced, "instanceTransform");
+        _singleMaterial = LoadMaterialDefault();
+        _singleMaterial.Shader = _single;
+        _instancedMaterial = LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced;
+    }
+
+    public int Size { get; }
+
+    /// <summary>The side of one texel in world units.</summary>
+    public float TexelWorldSize => 2f * Radius / Size;
+
+    /// <summary>False when the driver refused the depth framebuffer or the shaders: no shadows then.</summary>
+    public bool Valid { get; }
+
+    /// <summary>The depth texture, for the lit shader's shadow slot.</summary>
+    public Texture2D Texture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+    /// <summary>World (GL space) to the shadow map's clip space, as the lit shader takes it.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    public RMaterial DepthMaterial(bool instanced) => instanced ? _instancedMaterial : _singleMaterial;
+
+    /// <summary>
+    /// Starts drawing casters: the box faces along <paramref name="glDirection"/> (the sun's
+    /// forward) around the point <see cref="FocusDistance"/> ahead of the camera, in GL space.
+    /// </summary>
+    public void Begin(Vector3 glDirection, Vector3 glEye, Vector3 glForward)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var focus = glEye + glForward * FocusDistance;
+        // Snapped to whole texels, so the shadows' edges do not crawl as the camera moves.
+        var texel = TexelWorldSize;
+        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var dir = Vector3.Normalize(glDirection);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Raymath.MatrixLookAt(focus - dir * (Depth / 2f), focus, up);
+        var projection = Raymath.MatrixOrtho(-Radius, Radius, -Radius, Radius, 0.1, Depth);
+        LightViewProjection = Raymath.MatrixMultiply(view, projection);
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        GlNative.ClearDepth();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetCullFace(0);
+    }
+
+    /// <summary>Back to the window: its framebuffer, viewport, matrices and back-face culling.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelview);
+    }
+
+    public void Dispose()
+    {
+        if (Valid)
+        {
+            // The materials hold our shaders: hand them raylib's default before unloading.
+            var fallback = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            _singleMaterial.Shader = fallback;
+            _instancedMaterial.Shader = fallback;
+            UnloadMaterial(_singleMaterial);
+            UnloadMaterial(_instancedMaterial);
+        }
+        if (IsShaderValid(_single)) UnloadShader(_single);
+        if (IsShaderValid(_instanced)) UnloadShader(_instanced);
+        Rlgl.UnloadTexture(_depth);
+        Rlgl.UnloadFramebuffer(_framebuffer);
+    }
+}
