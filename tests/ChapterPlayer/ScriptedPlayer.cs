@@ -26,7 +26,8 @@ public sealed class ScriptedPlayer
 
     private readonly TestHost _host;
     private readonly Dictionary<string, string> _names;
-    private readonly List<IMechanicBot> _bots = CreateBots();
+    private readonly List<IMechanicBot> _bots = CreateBots<IMechanicBot>();
+    private readonly List<IPuzzleBot> _puzzleBots = CreateBots<IPuzzleBot>();
     private readonly BotContext _context;
     private double _adSince = -1;
     private GiveNameSceneManager? _named;
@@ -69,6 +70,10 @@ public sealed class ScriptedPlayer
         {
             if (bot.Continue(game, _context)) return;
         }
+        foreach (var bot in _puzzleBots)
+        {
+            if (bot.Act(_context)) return;
+        }
         if (game is not null && game.IsRunning() && game.GetLastResult() is null && BotFor(game)?.Act(game, _context) == true) return;
         if (NameSomething()) return;
         if (ContinueChat()) return;
@@ -100,10 +105,10 @@ public sealed class ScriptedPlayer
     // ---- mini-games ----
 
     /// <summary>Every bot of this assembly, one instance each (bots keep state over frames).</summary>
-    private static List<IMechanicBot> CreateBots() => typeof(ScriptedPlayer).Assembly.GetTypes()
-        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IMechanicBot).IsAssignableFrom(t))
+    private static List<T> CreateBots<T>() => typeof(ScriptedPlayer).Assembly.GetTypes()
+        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(T).IsAssignableFrom(t))
         .OrderBy(t => t.FullName, StringComparer.Ordinal)
-        .Select(t => (IMechanicBot)Activator.CreateInstance(t)!)
+        .Select(t => (T)Activator.CreateInstance(t)!)
         .ToList();
 
     /// <summary>The bot for <paramref name="game"/>: the one whose mechanic is the nearest base of its type.</summary>

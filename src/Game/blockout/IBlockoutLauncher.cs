@@ -4,4 +4,9 @@ namespace Kestrom_blockout;
 public interface IBlockoutLauncher
 {
     void NotifyCompleted();
+
+    /// <summary>Told when the puzzle finds no level to build, so the story level does not wait for a win that cannot come.</summary>
+    void NotifyUnplayable(string problem)
+    {
+    }
 }

@@ -149,6 +149,8 @@ public class blockout : Behaviour
         }
         if (levelToActivate >= count) Log.Error($"{resource} has {count} levels; there is no level {levelToActivate}.");
         BuiltLevel = -1;
+        if (SceneObject.FindFirstOfType<IBlockoutLauncher>() is { } launcher)
+            launcher.NotifyUnplayable($"{resource} has no valid level from {levelToActivate} on");
         if (data.main is { } main && main.all_level is not null)
         {
             data.isLock = false;
