@@ -1,4 +1,3 @@
-using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Raylib;
 using Nature.Kits.Notifications;

@@ -4,7 +4,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Color = Nature.Engine.Color;
 
-namespace Nature.Demo;
+namespace Nature.App;
 
 /// <summary>100 panels with a label each, standing in for UI elements in the stress scene.</summary>
 public sealed class StressOverlay : Behaviour, IOverlayPass

@@ -1,6 +1,8 @@
 using Nature.Engine;
 using Qel.UI;
 
+namespace Nature.Demo;
+
 /// <summary>
 /// The manager of the UI gallery scene: one of its buttons blocks input for <see cref="blockSeconds"/>,
 /// and <see cref="blockIndicator"/> is on exactly while input is blocked.

@@ -4,6 +4,8 @@ using Nature.Engine;
 using Nature.Engine.Physics;
 using Qel.MiniGames;
 
+namespace Nature.Demo;
+
 /// <summary>
 /// The smallest playable mini-game, for content and tests until the real mechanics land: a click
 /// on <see cref="winTarget"/> wins, a click on <see cref="loseTarget"/> loses. A loss reports the

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Particles;
 using Nature.Engine.Rendering;
 
-namespace Nature.Demo;
+namespace Nature.App;
 
 /// <summary>
 /// "stress": a grid of 500 lit primitives, a fountain of particles and 100 overlay labels, for

@@ -1,5 +1,7 @@
 using Nature.Engine.UI;
 
+namespace Nature.Demo;
+
 /// <summary>The story scene of the flow's test chapter: shows the text the flow handed over.</summary>
 public class FlowTestScene : SceneTaskManager
 {
