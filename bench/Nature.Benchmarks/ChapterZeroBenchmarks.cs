@@ -52,12 +52,14 @@ public class ChapterZeroMechanicBenchmarks
     [Benchmark]
     public void FrameOfTheRunningMechanic() => _host.Step();
 
-    /// <summary>A driver that only runs the level task it is given, from chapter 0's level folder.</summary>
+    /// <summary>A driver that only runs the level task it is given, from <see cref="levelPath"/> (chapter 0's level folder).</summary>
     public sealed class ChapterFlow : GameFlowBase
     {
+        public string levelPath = "Levels/ch0";
+
         public ChapterFlow() => startFlowOnStart = false;
 
-        public override string LevelResourcesPath() => "Levels/ch0";
+        public override string LevelResourcesPath() => levelPath;
 
         protected override void OnStartFlow() { }
 

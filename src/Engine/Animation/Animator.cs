@@ -13,6 +13,12 @@ public sealed class Animator : Behaviour
     /// <summary>Multiplies every state's speed.</summary>
     public float speed = 1f;
 
+    /// <summary>
+    /// The state layer 0 starts in, in place of the controller's default (empty: the default), so
+    /// one controller serves copies that start differently; an unknown name keeps the default.
+    /// </summary>
+    public string startState = "";
+
     private AnimatorController? _built;
     private AnimatorParameter[] _parameters = Array.Empty<AnimatorParameter>();
     private float[] _values = Array.Empty<float>();
@@ -221,6 +227,12 @@ public sealed class Animator : Behaviour
             _parameterByHash.TryAdd(StringToHash(p.name), i);
         }
         _layers = controller.layers.Select(l => new LayerRuntime(l)).ToArray();
+        if (startState.Length > 0 && _layers.Length > 0)
+        {
+            var start = _layers[0].IndexOf(startState);
+            if (start >= 0) _layers[0].Enter(start, 0f);
+            else Log.Warning($"Animator on '{Name}': no state named '{startState}' in layer 0; it starts in the default state.");
+        }
     }
 
     private bool TryLayer(int layer, out LayerRuntime rt)

@@ -36,6 +36,11 @@ public class LevelEditor : Behaviour
 
     /// <summary>Shows the fewest moves of the level being edited.</summary>
     public Text? movesText;
+
+    /// <summary>Asks before + or − wipes the blocks on the board (its buttons: <see cref="ConfirmResize"/>, <see cref="CancelResize"/>).</summary>
+    public SceneObject? resizeConfirm;
+
+    [RuntimeOnly] private int _pendingResize;
     [RuntimeOnly] public int[,] occupied = new int[5, 5];
     [RuntimeOnly] public SceneObject? newPickUp;
     [RuntimeOnly] public BlockLevel? tempLevel;
@@ -71,8 +76,26 @@ public class LevelEditor : Behaviour
 
     public void Minus() => Resize(-1);
 
+    /// <summary>The size change asked about goes ahead: the board is emptied at its new size.</summary>
+    public void ConfirmResize()
+    {
+        var by = _pendingResize;
+        _pendingResize = 0;
+        resizeConfirm?.SetActive(false);
+        if (by != 0) ApplyResize(ShownSize() + by);
+    }
+
+    /// <summary>The size change asked about is dropped; the layout stays.</summary>
+    public void CancelResize()
+    {
+        _pendingResize = 0;
+        resizeConfirm?.SetActive(false);
+    }
+
     public void clearAll()
     {
+        // The drop highlight belongs to the layout just removed.
+        if (SceneObject.Find("placeRect")?.GetComponent<SpriteRenderer>() is { } highlight) highlight.Enabled = false;
         if (container is not null)
             for (var i = container.Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(container.Transform.GetChild(i).SceneObject);
         gridSizeX = gridSizeY = ShownSize();
@@ -223,11 +246,23 @@ public class LevelEditor : Behaviour
         r.sortingOrder = 0;
     }
 
+    /// <summary>A new size empties the board: with blocks on it, only once the designer says so.</summary>
     private void Resize(int by)
     {
         var n = ShownSize();
-        if ((by > 0 && n >= MaxSize) || (by < 0 && n <= MinSize)) return;
-        if (txtSize is not null) txtSize.text = (n + by).ToString(CultureInfo.InvariantCulture);
+        if ((by > 0 && n >= MaxSize) || (by < 0 && n <= MinSize) || _pendingResize != 0) return;
+        if (resizeConfirm is not null && container is { Transform.ChildCount: > 0 })
+        {
+            _pendingResize = by;
+            resizeConfirm.SetActive(true);
+            return;
+        }
+        ApplyResize(n + by);
+    }
+
+    private void ApplyResize(int size)
+    {
+        if (txtSize is not null) txtSize.text = Math.Clamp(size, MinSize, MaxSize).ToString(CultureInfo.InvariantCulture);
         clearAll();
     }
 

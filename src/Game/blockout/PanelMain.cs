@@ -1,6 +1,7 @@
 using System.Collections;
 using Nature.Engine;
 using Nature.Engine.UI;
+using Nature.Sdks.GameServices;
 using Nature.Sdks.Settings;
 using Nature.Sdks.StorePages;
 
@@ -19,6 +20,9 @@ public class PanelMain : Behaviour
     public Image? mask;
     public Toggle? toggleMusic;
     public Toggle? toggleSfx;
+
+    /// <summary>Shows the leaderboard and what the store buttons did.</summary>
+    public InfoPanel? infoPanel;
     [RuntimeOnly] public float moveX;
 
     private SceneObject? _level;
@@ -44,6 +48,11 @@ public class PanelMain : Behaviour
     protected override void Update()
     {
         if (!BackKey.TryTake()) return;
+        if (infoPanel is { IsOpen: true })
+        {
+            infoPanel.Close();
+            return;
+        }
         var data = GameData.getInstance();
         if (data.isLock) return;
         switch (data.currentScene)
@@ -90,15 +99,16 @@ public class PanelMain : Behaviour
                 break;
             case "btnMore":
                 manager.playSfx("click");
-                StorePages.Open(SdkSettings.StorePageMore);
+                OpenPage("moreGamesTitle", SdkSettings.StorePageMore);
                 break;
             case "btnReview":
                 manager.playSfx("click");
-                StorePages.Open(SdkSettings.StorePageReview);
+                OpenPage("rateTitle", SdkSettings.StorePageReview);
                 break;
             case "btnGC":
                 manager.playSfx("click");
                 manager.ShowLeaderboard();
+                ShowLeaderboard();
                 break;
             case "btnBack":
                 BackToGame();
@@ -140,6 +150,26 @@ public class PanelMain : Behaviour
     public void fadeInOver(string sceneName) => SceneManager.LoadScene(sceneName);
 
     public void fadeOutOver() => Fader.Over(mask);
+
+    /// <summary>The local leaderboard as a list, in the info panel.</summary>
+    private void ShowLeaderboard()
+    {
+        var lines = new List<string>();
+        foreach (var board in GameServices.Boards)
+        {
+            var rank = 1;
+            foreach (var entry in GameServices.Leaderboard(board)) lines.Add($"{rank++}. {entry.Player}   {entry.Score}");
+        }
+        infoPanel?.Show("leaderboardTitle", lines.Count > 0 ? string.Join("\n", lines) : Localization.Get("leaderboardEmpty"));
+    }
+
+    /// <summary>Opens a store page and says in the info panel which page that is, or that none is set.</summary>
+    private void OpenPage(string titleKey, string settingKey)
+    {
+        StorePages.Open(settingKey);
+        var host = StorePages.HostOf(settingKey);
+        infoPanel?.Show(titleKey, host is null ? Localization.Get("pageMissing") : Localization.Get("pageOpens").Replace("{0}", host, StringComparison.Ordinal));
+    }
 
     private static IEnumerator LoadLevelMenu()
     {

@@ -3,13 +3,16 @@ namespace Nature.Kits.Haptics;
 /// <summary>The host's haptics state and the record of what was played.</summary>
 public sealed class HapticsDevice
 {
-    private readonly List<HapticPattern> _played = new();
+    /// <summary>How many of the latest patterns the record keeps; a rumbling game plays several a second for as long as it runs.</summary>
+    public const int RecordLength = 64;
+
+    private readonly List<HapticPattern> _played = new(RecordLength);
 
     public bool Enabled { get; set; } = true;
 
     public bool ControllerRumbleAllowed { get; set; } = true;
 
-    /// <summary>Patterns played, in order.</summary>
+    /// <summary>The latest patterns played (up to <see cref="RecordLength"/>), in order.</summary>
     public IReadOnlyList<HapticPattern> Played => _played;
 
     /// <summary>Plain vibrations played.</summary>
@@ -21,6 +24,7 @@ public sealed class HapticsDevice
     public void Play(HapticPattern pattern)
     {
         if (!Enabled || pattern == HapticPattern.None) return;
+        if (_played.Count == RecordLength) _played.RemoveAt(0);
         _played.Add(pattern);
         if (ControllerRumbleAllowed) Rumbles++;
     }

@@ -43,7 +43,10 @@ public static class GameServices
     public static IReadOnlyList<LeaderboardEntry> Leaderboard(string board) =>
         Current.Scores.TryGetValue(board, out var best) ? [new LeaderboardEntry(Current.Player, best)] : [];
 
-    /// <summary>Shows every leaderboard; on the desktop it is written to the log.</summary>
+    /// <summary>The boards the player has a score on, by name.</summary>
+    public static IReadOnlyList<string> Boards => Current.Scores.Keys.OrderBy(b => b, StringComparer.Ordinal).ToList();
+
+    /// <summary>Shows every leaderboard; on the desktop it is written to the log (the game shows it in its window too).</summary>
     public static void ShowLeaderboard()
     {
         var s = Current;

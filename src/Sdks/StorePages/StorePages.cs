@@ -14,6 +14,12 @@ public static class StorePages
     /// <summary>The desktop's opener; a test points it elsewhere.</summary>
     public static string Opener { get; set; } = "xdg-open";
 
+    /// <summary>The host of the page the setting <paramref name="settingKey"/> names, or null when it names no usable http(s) page.</summary>
+    public static string? HostOf(string settingKey) =>
+        Uri.TryCreate(SdkSettings.Get(settingKey), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? uri.Host
+            : null;
+
     /// <summary>Opens the page whose address the setting <paramref name="settingKey"/> holds; true when an opener was started.</summary>
     public static bool Open(string settingKey)
     {

@@ -73,6 +73,21 @@ public sealed class AnimatorTests
         Assert.True(animator.GetCurrentStateInfo(0).IsName(expected), $"{because}: in {animator.GetCurrentStateInfo(0).Name}");
     }
 
+    [Theory]
+    [InlineData("Jump", "Jump", false)]
+    [InlineData("", "Idle", false)]
+    [InlineData("Fly", "Idle", true)]
+    public void A_start_state_replaces_the_default_one(string start, string expected, bool warns)
+    {
+        using var host = TestHost.Create(Frame);
+        var animator = Make();
+        animator.startState = start;
+        host.Step();
+
+        Assert.True(animator.GetCurrentStateInfo(0).IsName(expected), $"in {animator.GetCurrentStateInfo(0).Name}");
+        Assert.Equal(warns, host.Warnings.Any(w => w.Contains("'Fly'")));
+    }
+
     [Fact]
     public void Unknown_state_or_parameter_is_a_warning()
     {

@@ -80,21 +80,47 @@ public sealed class EditorSceneTests
     }
 
     [Theory]
-    [InlineData("20", "plus", "20", false)]
-    [InlineData("5", "Minus", "5", false)]
-    [InlineData("6", "plus", "7", true)]
-    [InlineData("6", "Minus", "5", true)]
-    public void The_size_buttons_stay_within_5_and_20_and_clear_the_board_when_they_change_it(string start, string button, string shown, bool cleared)
+    [InlineData("20", "plus", "yes", "20", false)]
+    [InlineData("5", "Minus", "yes", "5", false)]
+    [InlineData("6", "plus", "yes", "7", true)]
+    [InlineData("6", "Minus", "yes", "5", true)]
+    [InlineData("6", "plus", "no", "6", false)]
+    public void The_size_buttons_stay_within_5_and_20_and_ask_before_they_clear_the_board(string start, string button, string answer, string shown, bool cleared)
     {
         using var host = BlockoutScenes.Load("blockout-editor");
         var size = SceneObject.Find("txtSize")!.GetComponent<Nature.Engine.UI.Text>()!;
         size.text = start;
         Editor.clearAll();
         Place(host, "blocks2", 0, 0);
+        var highlight = SceneObject.Find("placeRect")!.GetComponent<Nature.Engine.Rendering.SpriteRenderer>()!;
+        var confirm = Editor.resizeConfirm!;
         if (button == "plus") Editor.plus();
         else Editor.Minus();
+        var asked = confirm.ActiveSelf;
+        Assert.Equal(start, size.text);
+        Assert.Equal(1, SceneObject.Find("container")!.Transform.ChildCount);
+        if (answer == "yes") Editor.ConfirmResize();
+        else Editor.CancelResize();
+
+        Assert.Equal(start is not "20" and not "5", asked);
+        Assert.False(confirm.ActiveSelf);
         Assert.Equal(shown, size.text);
         Assert.Equal((int.Parse(shown), int.Parse(shown)), (Editor.gridSizeX, Editor.gridSizeY));
         Assert.Equal(cleared ? 0 : 1, SceneObject.Find("container")!.Transform.ChildCount);
+        if (cleared) Assert.False(highlight.Enabled);
+    }
+
+    [Fact]
+    public void On_an_empty_board_the_size_buttons_change_the_size_without_asking()
+    {
+        using var host = BlockoutScenes.Load("blockout-editor");
+        var size = SceneObject.Find("txtSize")!.GetComponent<Nature.Engine.UI.Text>()!;
+        size.text = "6";
+        Editor.clearAll();
+
+        Editor.plus();
+
+        Assert.Equal("7", size.text);
+        Assert.False(Editor.resizeConfirm!.ActiveSelf);
     }
 }

@@ -72,6 +72,11 @@ public sealed class ActionMechanicsCheckTests
             ]
         },
         { Sneak("None", Animated), [], [] },
+        {
+            """{ "name": "l", "children": [ { "name": "Game", "components": [ { "type": "SneakMG" } ] } ] }""",
+            [$"{File}: $.children[0].components[0].sneakMovement: required part SneakMG.sneakMovement is not set (the level aborts without it)"],
+            [$"{File}: $.children[0].components[0].player: optional part SneakMG.player is not set"]
+        },
     };
 
     [Theory]

@@ -13,7 +13,8 @@ namespace Qel.MiniGames;
 /// </summary>
 public class SneakMG : MiniGame, IDesignCheck
 {
-    [RequiredPart]
+    /// <summary>Only the zones look for it (and stay inert without it), so the game plays without one: a checker warning.</summary>
+    [OptionalPart]
     public Transform? player;
     [RequiredPart]
     public TimelinePlayer? sneakMovement;

@@ -138,7 +138,9 @@ public class SteerSomethingMG : MiniGame, IDesignCheck
         while (IsAlive(slid) && MathF.Abs(slid.Position.X) >= edgeStart)
         {
             Vibration(_random.Next(2) == 0 ? StockVibration.LightImpact : StockVibration.SoftImpact);
-            yield return new WaitForSeconds(0.1f + (float)_random.NextDouble() * 0.3f);
+            // Waited frame by frame: a new wait object per buzz would be the steering frame's only allocation.
+            var until = Time.GameTimeAsDouble + 0.1 + _random.NextDouble() * 0.3;
+            while (Time.GameTimeAsDouble < until) yield return null;
         }
         _edgeVibra = false;
     }

@@ -260,4 +260,33 @@ public sealed class ShooterMGTests
         Assert.Equal((MiniGameResult.LevelResult.Succeed, 0), (r.levelResult, r.customInt));
         Assert.Equal(1, completed);
     }
+
+    [Fact]
+    public void A_projectile_leaves_its_parent_and_lands_on_the_placeholder_when_the_hit_does()
+    {
+        using var host = TestHost.Create(frameDelta: 0.05f);
+        var bow = new SceneObject("Bow");
+        bow.Transform.Position = new Vector3(1, 0, -5);
+        var arrow = new SceneObject("Arrow");
+        arrow.Transform.SetParent(bow.Transform, false);
+        var projectile = arrow.AddComponent<ProjectileHandler>();
+        var drone = new SceneObject("Drone");
+        drone.Transform.Position = new Vector3(0, 3, 4);
+        var landing = new SceneObject("Hit");
+        landing.Transform.SetParent(drone.Transform, false);
+        landing.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        drone.AddComponent<BoxCollider>();
+        var target = drone.AddComponent<ShooterTarget>();
+        target.delay = 0.5f;
+        target.projectilePlaceholder = landing.Transform;
+        host.Step();
+
+        projectile.Fire(target);
+        Assert.Null(arrow.Transform.Parent);
+        Assert.Equal(new Vector3(1, 0, -5), arrow.Transform.Position);
+        host.StepSeconds(0.25f);
+        Assert.InRange(Vector3.Distance(arrow.Transform.Position, new Vector3(0, 2.5f, 4)), 3f, 7f);
+        host.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(arrow.Transform.Position, new Vector3(0, 2.5f, 4)) < 1e-3f);
+    }
 }

@@ -197,18 +197,49 @@ public sealed class SneakMGTests
         Assert.Equal(0, completed);
     }
 
-    [Theory]
-    [InlineData("player")]
-    [InlineData("sneakMovement")]
-    public void Without_the_player_or_the_path_the_game_logs_one_error_naming_the_field_and_aborts(string field)
+    [Fact]
+    public void Without_the_path_the_game_logs_one_error_naming_the_field_and_aborts()
     {
         using var host = TestHost.Create();
         var f = Fixture();
-        if (field == "player") f.Template.player = null;
-        else f.Template.sneakMovement = null;
+        f.Template.sneakMovement = null;
         f.Start();
         host.Step(3);
         Assert.Equal(MiniGameResult.LevelResult.Abort, Assert.Single(f.Results).levelResult);
-        Assert.Contains(host.Errors, e => e.Contains($"SneakMG.{field} is not set"));
+        Assert.Contains(host.Errors, e => e.Contains("SneakMG.sneakMovement is not set"));
+    }
+
+    [Fact]
+    public void Without_a_player_the_zones_see_no_one_and_the_path_end_wins()
+    {
+        using var host = TestHost.Create();
+        var f = Fixture();
+        Zone(3);
+        f.Template.player = null;
+        var r = Play(host, f, 6f);
+        Assert.Equal(MiniGameResult.LevelResult.Succeed, r.levelResult);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void A_collision_prop_logs_what_touched_it_and_plays_its_own_timeline()
+    {
+        using var host = TestHost.Create();
+        var prop = new SceneObject("Bucket");
+        prop.AddComponent<BoxCollider>().isTrigger = true;
+        var timeline = prop.AddComponent<TimelinePlayer>();
+        timeline.playOnStart = false;
+        timeline.timeline = new TimelineAsset { duration = 1 };
+        prop.AddComponent<CollisionProp>();
+        var walker = new SceneObject("Ranger");
+        walker.Transform.Position = new Vector3(5, 0, 0);
+        walker.AddComponent<BoxCollider>();
+        host.Step(2);
+        Assert.False(timeline.IsPlaying);
+
+        walker.Transform.Position = Vector3.Zero;
+        host.Step(3);
+        Assert.True(timeline.IsPlaying);
+        Assert.Contains("************* Trigger Ranger", host.Lines(LogKind.Log));
     }
 }
