@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Nature.Engine;
 
 namespace Nature.ContentCheck;
 
@@ -32,10 +33,10 @@ public sealed class LanguageKeyCheck
                 if (relative == LanguageFile) continue;
                 try
                 {
-                    using var doc = JsonDocument.Parse(File.ReadAllBytes(file), Options);
+                    using var doc = JsonDocument.Parse(ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "content files"), Options);
                     Walk(relative, doc.RootElement, "$");
                 }
-                catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or IOException)
+                catch (Exception ex) when (ex is ContentException or JsonException or InvalidOperationException or ArgumentException or IOException)
                 {
                     // Broken JSON and text that does not decode are reported by the loading checks.
                 }
@@ -72,11 +73,11 @@ public sealed class LanguageKeyCheck
     {
         if (_keys is not null) return _keys;
         var file = Path.Combine(_root, LanguageFile);
-        if (!File.Exists(file)) return null;
+        if (!Path.Exists(file)) return null;
         _keys = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), Options);
+            using var doc = JsonDocument.Parse(ContentFile.ReadText(file, LanguageFile), Options);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("texts", out var texts) && texts.ValueKind == JsonValueKind.Object)
             {
                 foreach (var p in texts.EnumerateObject())
@@ -89,6 +90,10 @@ public sealed class LanguageKeyCheck
             {
                 _errors.Add($"{LanguageFile}: $.texts: expected an object of keys to texts");
             }
+        }
+        catch (ContentException ex)
+        {
+            _errors.Add(ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
         {

@@ -186,7 +186,10 @@ internal sealed class ResourceCache : IHostSystem
             case Kind.Text:
                 try
                 {
-                    return new TextAsset(ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "text files")) { Name = Path.GetFileName(path), ResourcePath = path };
+                    var bytes = ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "text files");
+                    // Raw data has its own extension; any other text must decode, or a player sees replacement marks.
+                    if (!file.EndsWith(".bytes", StringComparison.OrdinalIgnoreCase) && !System.Text.Unicode.Utf8.IsValid(bytes)) ContentFile.Decode(bytes, relative);
+                    return new TextAsset(bytes) { Name = Path.GetFileName(path), ResourcePath = path };
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
