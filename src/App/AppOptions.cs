@@ -20,15 +20,23 @@ internal sealed class AppOptions
           --data-dir DIR          folder for the store, logs and settings
           --scene NAME            start in scene NAME instead of the first of the scene list
                                   ("stress": 500 lit primitives and 100 labels, for measuring)
+          --level PATH            play one level template (Levels/ch0/wake_dog) with the stock
+                                  flow around it: boot, services, the level scene, its fail views
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
           --stats                 print frame-time and memory figures on exit
+          --deep-link URL         open the game with a link (nature://chapter/N); when the game
+                                  already runs on the data folder, hand it the link and exit
+          --install-referrer TEXT the install referrer of a first start
+                                  ("source=…&campaign=…&medium=…&creative=…")
           --verbose               print every log line on the console (by default: the start,
                                   scenes loaded, warnings and errors; the log file has every line)
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
-                                  analytics-queue, store-review, the test ad network's ads-…);
+                                  analytics-queue, store-review, install-referrer,
+                                  attribution-delay, attribution-app-token, tenjin-api-key,
+                                  the test ad network's ads-…);
                                   see "Services and settings" in the README
         """;
 
@@ -52,11 +60,17 @@ internal sealed class AppOptions
 
     public string? Scene { get; private set; }
 
+    /// <summary>A level template's resource path, for the designer's entry.</summary>
+    public string? Level { get; private set; }
+
     public int? Fps { get; private set; }
 
     public bool Stats { get; private set; }
 
     public bool NoAntialiasing { get; private set; }
+
+    /// <summary>The link the game was opened with (--deep-link).</summary>
+    public string? DeepLink { get; private set; }
 
     public bool NoShadows { get; private set; }
 
@@ -75,6 +89,11 @@ internal sealed class AppOptions
             {
                 if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value.");
                 return args[++i];
+            }
+            if (arg.StartsWith("--deep-link=", StringComparison.Ordinal))
+            {
+                o.DeepLink = arg["--deep-link=".Length..];
+                continue;
             }
             if (ServiceSetting(arg) is { } setting)
             {
@@ -110,6 +129,9 @@ internal sealed class AppOptions
                 case "--scene":
                     o.Scene = Value();
                     break;
+                case "--level":
+                    o.Level = Value();
+                    break;
                 case "--fps":
                     o.Fps = NonNegativeInt(arg, Value());
                     break;
@@ -118,6 +140,12 @@ internal sealed class AppOptions
                     break;
                 case "--no-antialiasing":
                     o.NoAntialiasing = true;
+                    break;
+                case "--deep-link":
+                    o.DeepLink = Value();
+                    break;
+                case "--install-referrer":
+                    o.ServiceSettings[SdkSettings.InstallReferrer] = Value();
                     break;
                 case "--no-shadows":
                     o.NoShadows = true;
@@ -132,6 +160,8 @@ internal sealed class AppOptions
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ScreenshotEvery is not null && o.Screenshot is null) throw new UsageException("--screenshot-every needs --screenshot PATH.");
         if (o.Scene is { Length: 0 }) throw new UsageException("--scene needs a scene name.");
+        if (o.Level is { } level && DesignerLevelScene.PathProblem(level) is { } problem) throw new UsageException($"--level: {problem}, not '{Cut(level)}'.");
+        if (o.Level is not null && o.Scene is not null) throw new UsageException("--level starts its own scenes; it cannot be used with --scene.");
         if (o.DataDir is { } dir && !IsPath(dir)) throw new UsageException("--data-dir needs a folder path.");
         if (o.Screenshot is { } shot && !IsPath(shot)) throw new UsageException("--screenshot needs a file path.");
         return o;
