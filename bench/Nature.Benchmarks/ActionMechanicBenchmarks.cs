@@ -28,20 +28,7 @@ public class ActionMechanicBenchmarks
     public void SetUp()
     {
         _host = TestHost.Create(frameDelta: 1f / 30f, sceneList: SceneList.Load(DataFolders.DefaultContent()));
-        SceneManager.SceneLoaded += (scene, _) =>
-        {
-            if (scene.Name == "level") SceneObject.FindFirstOfType<StandardMiniGameContainer>()!.fader = null;
-        };
-        var flow = new SceneObject("Flow").AddComponent<ChapterZeroMechanicBenchmarks.ChapterFlow>();
-        _host.Step();
-        flow.StartLevelTask(Level, "level", 0, null);
-        MiniGame? game = null;
-        for (var frames = 0; frames < 600 && game is null; frames++)
-        {
-            _host.Step();
-            if (SceneObject.FindFirstOfType<MiniGameContainer>()?.GetMiniGame() is { } g && g.IsRunning()) game = g;
-        }
-        if (game is null) throw new InvalidOperationException($"Level '{Level}' did not start.");
+        var game = RunningLevel.Start(_host, Level);
         switch (game)
         {
             case SneakMG sneak:

@@ -25,20 +25,7 @@ public class ChapterZeroMechanicBenchmarks
     public void SetUp()
     {
         _host = TestHost.Create(sceneList: SceneList.Load(DataFolders.DefaultContent()));
-        SceneManager.SceneLoaded += (scene, _) =>
-        {
-            if (scene.Name == "level") SceneObject.FindFirstOfType<StandardMiniGameContainer>()!.fader = null;
-        };
-        var flow = new SceneObject("Flow").AddComponent<ChapterFlow>();
-        _host.Step();
-        flow.StartLevelTask(Level, "level", 0, null);
-        MiniGame? game = null;
-        for (var frames = 0; frames < 600 && game is null; frames++)
-        {
-            _host.Step();
-            if (SceneObject.FindFirstOfType<MiniGameContainer>()?.GetMiniGame() is { } g && g.IsRunning()) game = g;
-        }
-        if (game is null) throw new InvalidOperationException($"Level '{Level}' did not start.");
+        var game = RunningLevel.Start(_host, Level);
         if (game is GenericMG generic) generic.actionIncrement = 0f;
         _host.StepSeconds(2f);
         var middle = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
@@ -52,12 +39,14 @@ public class ChapterZeroMechanicBenchmarks
     [Benchmark]
     public void FrameOfTheRunningMechanic() => _host.Step();
 
-    /// <summary>A driver that only runs the level task it is given, from chapter 0's level folder.</summary>
+    /// <summary>A driver that only runs the level task it is given, from <see cref="levelPath"/> (chapter 0's level folder).</summary>
     public sealed class ChapterFlow : GameFlowBase
     {
+        public string levelPath = "Levels/ch0";
+
         public ChapterFlow() => startFlowOnStart = false;
 
-        public override string LevelResourcesPath() => "Levels/ch0";
+        public override string LevelResourcesPath() => levelPath;
 
         protected override void OnStartFlow() { }
 

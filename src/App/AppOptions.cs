@@ -20,6 +20,8 @@ internal sealed class AppOptions
           --data-dir DIR          folder for the store, logs and settings
           --scene NAME            start in scene NAME instead of the first of the scene list
                                   ("stress": 500 lit primitives and 100 labels, for measuring)
+          --level PATH            play one level template (Levels/ch0/wake_dog) with the stock
+                                  flow around it: boot, services, the level scene, its fail views
           --fps N                 target frame rate (0: unlimited; default 60)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
@@ -51,6 +53,9 @@ internal sealed class AppOptions
     public string? DataDir { get; private set; }
 
     public string? Scene { get; private set; }
+
+    /// <summary>A level template's resource path, for the designer's entry.</summary>
+    public string? Level { get; private set; }
 
     public int? Fps { get; private set; }
 
@@ -110,6 +115,9 @@ internal sealed class AppOptions
                 case "--scene":
                     o.Scene = Value();
                     break;
+                case "--level":
+                    o.Level = Value();
+                    break;
                 case "--fps":
                     o.Fps = NonNegativeInt(arg, Value());
                     break;
@@ -132,6 +140,8 @@ internal sealed class AppOptions
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless.");
         if (o.ScreenshotEvery is not null && o.Screenshot is null) throw new UsageException("--screenshot-every needs --screenshot PATH.");
         if (o.Scene is { Length: 0 }) throw new UsageException("--scene needs a scene name.");
+        if (o.Level is { } level && DesignerLevelScene.PathProblem(level) is { } problem) throw new UsageException($"--level: {problem}, not '{Cut(level)}'.");
+        if (o.Level is not null && o.Scene is not null) throw new UsageException("--level starts its own scenes; it cannot be used with --scene.");
         if (o.DataDir is { } dir && !IsPath(dir)) throw new UsageException("--data-dir needs a folder path.");
         if (o.Screenshot is { } shot && !IsPath(shot)) throw new UsageException("--screenshot needs a file path.");
         return o;

@@ -1,4 +1,3 @@
-using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Raylib;
 using Nature.Kits.Notifications;
@@ -140,9 +139,16 @@ public static class Program
         Antialiasing = !options.NoAntialiasing,
     };
 
-    /// <summary>--scene, else the first of the application's scenes; the stress scene, built in code, only when asked for.</summary>
+    /// <summary>--level, else --scene, else the first of the application's scenes; the stress scene, built in code, only when asked for.</summary>
     private static string StartScene(EngineHost host, AppOptions options)
     {
+        if (options.Level is { } level && host.SceneSource is { } source)
+        {
+            if (!File.Exists(Path.Combine(host.ContentRoot, "resources", level + ".json")))
+                throw new InvalidOperationException($"--level: there is no level template content/resources/{level}.json.");
+            host.SceneSource = new DesignerLevelScene(source, level);
+            return DesignerLevelScene.BootScene;
+        }
         if (options.Scene is { } named)
         {
             if (named == StressSceneSource.SceneName && host.SceneSource is { } content)

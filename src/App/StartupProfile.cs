@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime;
 using System.Text;
+using Nature.Engine;
 
 namespace Nature.App;
 
@@ -104,12 +105,14 @@ internal sealed class StartupProfile
     {
         try
         {
-            if (KeptUsable()) File.Copy(_kept, _working, overwrite: true);
-            else File.Delete(_working);
+            // The runtime opens the working copy by its name: only a regular file of ours, or nothing, may be there.
+            if (ReadKept() is { } kept) DataFile.Write(_working, kept);
+            else DataFile.Delete(_working);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (DataFileException ex)
         {
             // Without a working copy the start is only slower; the kept profile is untouched.
+            Log.Warning($"The startup profile's working copy {_working} cannot be made ({ex.Message}); this start records none.");
             return;
         }
         _startRecording(Path.GetFileName(_working));
@@ -130,7 +133,7 @@ internal sealed class StartupProfile
             catch (Exception ex)
             {
                 // A profile that could not be kept costs the next start time, nothing else.
-                Nature.Engine.Log.Warning($"The startup profile was not kept: {ex.Message}");
+                Log.Warning($"The startup profile {_kept} was not kept: {ex.Message}");
             }
         });
     }
@@ -140,31 +143,51 @@ internal sealed class StartupProfile
 
     internal void KeepIfNewBuild(string build)
     {
-        if (KeptUsable() && ReadStamp() == build) return;
+        if (Usable(_kept) && ReadStamp() == build) return;
         _startRecording(null);
-        if (!File.Exists(_working)) return;
+        if (!Usable(_working)) return;
+        // Renames replace whatever was planted at the kept names; they never write through it.
         File.Move(_working, _kept, overwrite: true);
-        var temporary = _stamp + ".tmp";
-        File.WriteAllText(temporary, build);
-        File.Move(temporary, _stamp, overwrite: true);
+        DataFile.WriteAllText(_stamp, build);
     }
 
-    private bool KeptUsable()
+    /// <summary>The kept profile to replay; null when there is none, it is too large, or it is not a regular file (one warning).</summary>
+    private byte[]? ReadKept()
     {
-        var info = new FileInfo(_kept);
-        return info.Exists && info.Length <= MaxProfileBytes;
+        try
+        {
+            return DataFile.ReadAllBytes(_kept, MaxProfileBytes);
+        }
+        catch (DataFileException ex)
+        {
+            Log.Warning($"The startup profile {_kept} is not replayed ({ex.Message}); a new one is recorded.");
+            return null;
+        }
+    }
+
+    private static bool Usable(string path)
+    {
+        try
+        {
+            using var file = DataFile.OpenRead(path, MaxProfileBytes, out _);
+            return file is not null;
+        }
+        catch (DataFileException)
+        {
+            return false;
+        }
     }
 
     private string? ReadStamp()
     {
         try
         {
-            var info = new FileInfo(_stamp);
-            if (!info.Exists || info.Length > MaxStampBytes) return null;
-            return File.ReadAllText(_stamp).Trim();
+            return DataFile.ReadAllText(_stamp, MaxStampBytes)?.Trim();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (DataFileException ex)
         {
+            // Not a stamp of ours: the kept profile counts as another build's and is recorded anew.
+            Log.Warning($"The startup profile's build stamp {_stamp} cannot be read ({ex.Message}); the profile is recorded anew.");
             return null;
         }
     }

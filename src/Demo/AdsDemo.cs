@@ -9,16 +9,21 @@ namespace Nature.Demo;
 
 /// <summary>
 /// The ads demo scene's buttons: an interstitial, a rewarded advertisement (showing the reward it
-/// got, or -1), the banner on and off, and a reward view with its claim and delayed cancel. Each
-/// outcome is a log line starting "Ads demo:".
+/// got, or -1, or that it was closed before its reward), the banner on and off, and a reward view with
+/// its claim and delayed cancel. Each outcome is a log line starting "Ads demo:".
 /// </summary>
 public sealed class AdsDemo : Behaviour
 {
     public Text? status;
     public AnimatedDisplayObject? rewardPanel;
 
+    /// <summary>Real seconds after a rewarded advertisement closes that its reward may still arrive.</summary>
+    public const float LateRewardGrace = 1f;
+
     private bool _banner;
     private bool _loaded;
+    private int _rewarded;
+    private bool _answered;
 
     public void ShowInterstitial()
     {
@@ -39,7 +44,14 @@ public sealed class AdsDemo : Behaviour
     public void ShowRewarded()
     {
         Report("rewarded requested");
-        AdService.ShowRewardedAd(reward => Report("reward " + reward.ToString(CultureInfo.InvariantCulture)), "demo_rewarded");
+        var request = ++_rewarded;
+        _answered = false;
+        AdService.ShowRewardedAd(reward =>
+        {
+            if (request == _rewarded) _answered = true;
+            Report("reward " + reward.ToString(CultureInfo.InvariantCulture));
+        }, "demo_rewarded");
+        if (!_answered && AdService.IsCovering()) StartCoroutine(WatchRewarded(request));
     }
 
     public void ToggleBanner()
@@ -75,6 +87,14 @@ public sealed class AdsDemo : Behaviour
         if (_loaded || !AdService.IsRewardedAdReady() || !AdService.IsInterstitialAdReady(false)) return;
         _loaded = true;
         Report("advertisements loaded");
+    }
+
+    /// <summary>An advertisement closed before its reward calls back nothing: once it is gone, the status says so.</summary>
+    private System.Collections.IEnumerator WatchRewarded(int request)
+    {
+        while (AdService.IsCovering()) yield return WaitForEndOfFrame.Instance;
+        yield return new WaitForSecondsRealtime(LateRewardGrace);
+        if (request == _rewarded && !_answered) Report("rewarded closed early: no reward");
     }
 
     private void CloseRewardView(string what)

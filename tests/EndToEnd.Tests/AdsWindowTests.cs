@@ -48,6 +48,22 @@ public sealed class AdsWindowTests(XServer x) : IDisposable
         Assert.DoesNotContain("Ads demo: reward -1", app.Output);
     }
 
+    [Fact]
+    public void A_rewarded_advertisement_closed_early_earns_nothing_and_the_status_says_so()
+    {
+        if (!x.Ready(nameof(A_rewarded_advertisement_closed_early_earns_nothing_and_the_status_says_so))) return;
+        using var app = AppRun.Start(
+            ["--scene", "ads-demo", "--frames", "100000", "--screenshot", Shot, "--screenshot-every", "5", "--no-antialiasing",
+             "--data-dir", Path.Combine(_dir, "data"), "--ads-load-latency=0.3", "--ads-rewarded-watch=60", "--ads-seed=1"],
+            x.Display, x.AlsaConfig);
+        app.WaitForLine("LOAD REWARDED DONE: Ready");
+        app.Retry(() => x.Click(RewardedX, RewardedY), ShowingLine);
+        app.WaitForShot(s => s.Mean(270, 420) is var f && f.R > 200 && f.G > 150 && f.B < 100, "the advertisement's frame");
+
+        app.Retry(() => x.Click(CloseX, CloseY), "Ads demo: rewarded closed early: no reward");
+        Assert.DoesNotContain("Ads demo: reward 1", app.Output);
+    }
+
     /// <summary>The time stamp of the first line of the App's log file that holds <paramref name="text"/>.</summary>
     private DateTime LoggedAt(string text)
     {

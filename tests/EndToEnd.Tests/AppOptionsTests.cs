@@ -12,6 +12,10 @@ public sealed class AppOptionsTests
         { ["--screenshot", ""], "--screenshot needs a file path." },
         { ["--frames", new string('9', 1_000_000)], $"--frames expects a whole number above 0, not '{new string('9', 37)}...'." },
         { ["--" + new string('x', 1_000_000)], $"Unknown option '--{new string('x', 35)}...'." },
+        { ["--level", "ch0/wake_dog"], "--level: a level path starts with \"Levels/\" (like Levels/ch0/wake_dog), not 'ch0/wake_dog'." },
+        { ["--level", "Levels/../chat"], "--level: '..' is not a folder or file name, not 'Levels/../chat'." },
+        { ["--level", "Levels/a/b/c"], "--level: a level lies in Levels/ or one folder below it, not 'Levels/a/b/c'." },
+        { ["--level", "Levels/ch0/wake_dog", "--scene", "menu"], "--level starts its own scenes; it cannot be used with --scene." },
     };
 
     [Theory]

@@ -19,7 +19,7 @@ public sealed class LevelWindowTests(XServer x) : IDisposable
     private const int FailPanelX = 40;
     private const int FailPanelY = 720;
     private const int RetryX = 270;
-    private const int RetryY = 823;
+    private const int RetryY = 763;
     private const int AdCloseX = 470;
     private const int AdCloseY = 60;
 

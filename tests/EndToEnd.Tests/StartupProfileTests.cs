@@ -1,4 +1,6 @@
 using Nature.App;
+using Nature.Engine;
+using Nature.Testing;
 
 namespace Nature.EndToEnd.Tests;
 
@@ -118,6 +120,41 @@ public sealed class StartupProfileTests : IDisposable
 
         Assert.False(File.Exists(Working), "nothing was replayed, and the recording was kept");
         Assert.Equal("recorded by run 2", File.ReadAllText(Kept));
+    }
+
+    public static TheoryData<string, Plant> Plants()
+    {
+        var plants = new TheoryData<string, Plant>();
+        foreach (var name in new[] { "", ".run", ".build", ".build.tmp" })
+        {
+            foreach (var plant in Enum.GetValues<Plant>()) plants.Add(name, plant);
+        }
+        return plants;
+    }
+
+    [Theory]
+    [MemberData(nameof(Plants))]
+    public async Task A_plant_at_any_of_the_profiles_names_is_never_read_or_written_through_and_the_start_goes_on(string suffix, Plant plant)
+    {
+        Start("b1");
+        var outside = Planting.At(Kept + suffix, plant, _dir + "-outside");
+        try
+        {
+            using var capture = Log.Capture();
+            // A pipe opened for reading waits for a writer: a start that hangs fails here instead.
+            await Task.Run(() => Start("b2")).WaitAsync(TimeSpan.FromSeconds(60));
+
+            Assert.True(Planting.Untouched(outside));
+            // A folder cannot be replaced by a rename: that start records or keeps nothing, as on a full disk.
+            if (plant == Plant.Folder) return;
+            Assert.Equal("recorded by run 2", File.ReadAllText(Kept));
+            Assert.Equal("b2", File.ReadAllText(Stamp));
+            if (suffix is "" or ".build") Assert.Contains(capture.Texts(LogKind.Warning), w => w.Contains(Kept + suffix + " ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(_dir + "-outside", recursive: true);
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Nature.Engine.Raylib.Tests;
 
-/// <summary>Meshes, models and baked sprites keep no CPU copy once uploaded, and still draw, after a resize too.</summary>
+/// <summary>Meshes, models and baked sprites keep no CPU copy once uploaded, and still draw, after a resize too; live sprites update in place.</summary>
 public sealed class GpuResourceTests
 {
     // A unit square facing the camera, in a model file.
@@ -67,6 +67,49 @@ public sealed class GpuResourceTests
         {
             Resize(host, 320, 480);
         }
+    }
+
+    [Fact]
+    public void A_live_sprite_shows_its_new_pixels_in_the_same_texture()
+    {
+        if (!TestDisplay.Ready(nameof(A_live_sprite_shows_its_new_pixels_in_the_same_texture))) return;
+        using var host = TestHost.Create();
+        using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false });
+        Camera();
+        var live = new LiveSource();
+        var s = new SceneObject("painting").AddComponent<SpriteRenderer>();
+        s.sprite = Sprite.Create("painting", live, pixelsPerUnit: 1f);
+
+        Assert.Equal((255, 0), (Centre(host, backend).R, Centre(host, backend).G));
+        var id = backend.Renderer.GetTexture(s.sprite).Id;
+        live.Fill(0, 255);
+        Assert.Equal((0, 255), (Centre(host, backend).R, Centre(host, backend).G));
+        Assert.Equal(id, backend.Renderer.GetTexture(s.sprite).Id);
+        Assert.Empty(host.Errors);
+    }
+
+    /// <summary>Pixels that change while shown, as a painting surface's do.</summary>
+    private sealed class LiveSource : ILiveSpriteSource
+    {
+        private readonly byte[] _pixels = new byte[4 * 4 * 4];
+
+        public LiveSource() => Fill(255, 0);
+
+        public int Width => 4;
+
+        public int Height => 4;
+
+        public int Version { get; private set; }
+
+        public ReadOnlySpan<byte> Pixels => _pixels;
+
+        public void Fill(byte r, byte g)
+        {
+            for (var i = 0; i < _pixels.Length; i += 4) (_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]) = (r, g, 0, 255);
+            Version++;
+        }
+
+        public void Render(Span<byte> rgba) => _pixels.CopyTo(rgba);
     }
 
     private static void Camera()

@@ -1,4 +1,5 @@
 using Nature.ContentCheck;
+using Nature.Engine;
 using Nature.Testing;
 
 namespace Nature.Fuzz.Tests;
@@ -23,6 +24,58 @@ public sealed class ContentCheckerTests
         checker.Run();
 
         Assert.StartsWith(error, Assert.Single(checker.Errors));
+    }
+
+    public static TheoryData<string, string, string> UnreadableFiles()
+    {
+        var cases = new TheoryData<string, string, string>();
+        foreach (var file in new[] { "resources/blockout/0.txt", "resources/Languages/en.json", "resources/t/a.json" })
+        {
+            cases.Add(file, "pipe", "cannot read the file: it is a named pipe, not a regular file");
+            cases.Add(file, "too large", $"the file is {ContentFile.MaxTextBytes + 1} bytes;");
+            cases.Add(file, "not UTF-8", "cannot be decoded");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public async Task A_pipe_a_file_over_the_limit_or_bytes_that_are_not_UTF8_are_an_error_naming_the_file_before_it_is_read(string file, string what, string error)
+    {
+        using var content = new ContentFolder().Write(file, "");
+        var full = Path.Combine(content.Root, file);
+        File.Delete(full);
+        switch (what)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [full])) mkfifo.WaitForExit();
+                break;
+            case "too large":
+                // Sparse: the size is checked on the opened file, nothing of it is read.
+                using (var big = File.Create(full)) big.SetLength(ContentFile.MaxTextBytes + 1L);
+                break;
+            default:
+                File.WriteAllBytes(full, [.. "{ \"a\": \"x"u8, 0xC3, 0x28, .. "\" }"u8]);
+                break;
+        }
+
+        var checker = new ContentChecker(content.Root);
+        await Task.Run(checker.Run).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Contains(checker.Errors, e => e.StartsWith(file + ": ", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_text_of_the_wrong_length_is_reported_without_solving_its_lines()
+    {
+        var level = File.ReadLines(Path.Combine(DataFolders.DefaultContent(), "resources", "blockout", "0.txt")).First();
+        using var content = new ContentFolder().Write("resources/blockout/0.txt", string.Join('\n', Enumerable.Repeat(level, 10_051)));
+
+        var check = new BlockoutLevelCheck(content.Root);
+        check.Run();
+
+        Assert.Contains("resources/blockout/0.txt: has 10051 levels; a difficulty has 50", check.Errors);
+        Assert.Equal(0, check.LevelsChecked);
     }
 
     [Fact]

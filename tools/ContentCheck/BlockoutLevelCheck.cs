@@ -1,4 +1,5 @@
 using Kestrom_blockout;
+using Nature.Engine;
 
 namespace Nature.ContentCheck;
 
@@ -36,7 +37,17 @@ public sealed class BlockoutLevelCheck(string contentRoot)
                 continue;
             }
             FilesChecked++;
-            CheckFile(relative, File.ReadAllText(path), d);
+            string text;
+            try
+            {
+                text = ContentFile.ReadText(path, relative);
+            }
+            catch (ContentException ex)
+            {
+                _errors.Add(ex.Message);
+                continue;
+            }
+            CheckFile(relative, text, d);
         }
         for (var d = 1; d < Difficulties; d++)
         {
@@ -56,18 +67,23 @@ public sealed class BlockoutLevelCheck(string contentRoot)
         var lines = LevelText.SplitLines(text);
         var count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
         if (count != GameData.LevelsPerDifficulty)
+        {
+            // Solving is the slow part: a file of the wrong length is not solved line by line.
             _errors.Add($"{relative}: has {count} levels; a difficulty has {GameData.LevelsPerDifficulty}");
+            return;
+        }
+        var levels = new BlockLevel?[count];
+        for (var i = 0; i < count; i++)
+        {
+            LevelsChecked++;
+            levels[i] = LevelText.Parse(lines[i], out var error);
+            if (levels[i] is null) _errors.Add(LevelText.Where(relative, i, error));
+        }
         var total = 0L;
         var solved = 0;
         for (var i = 0; i < count; i++)
         {
-            LevelsChecked++;
-            var level = LevelText.Parse(lines[i], out var error);
-            if (level is null)
-            {
-                _errors.Add(LevelText.Where(relative, i, error));
-                continue;
-            }
+            if (levels[i] is not { } level) continue;
             var result = BlockSolver.Solve(level);
             if (!result.Solved)
             {

@@ -130,15 +130,20 @@ public sealed class ContentChecker
             capture.Clear();
             try
             {
-                switch (Classify(full))
+                var bytes = ContentFile.ReadCapped(full, file, "$", ContentFile.MaxTextBytes, "content files");
+                switch (Classify(bytes))
                 {
+                    case Kind.Data:
+                        // Game code reads it as text: bytes that do not decode would show as replacement marks.
+                        ContentFile.Decode(bytes, file);
+                        break;
                     case Kind.Asset:
                         Resources.LoadOrThrow(path, typeof(Asset));
                         break;
                     case Kind.Template:
                         var template = Resources.LoadOrThrow<SceneObject>(path);
                         EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
-                        using (var doc = ParseJson(full)) MechanicPartsCheck.Check(template, file, doc.RootElement, _errors, _warnings);
+                        using (var doc = ParseJson(bytes)) MechanicPartsCheck.Check(template, file, doc.RootElement, _errors, _warnings);
                         break;
                 }
             }
@@ -210,9 +215,9 @@ public sealed class ContentChecker
     }
 
     /// <summary>Asset JSON has "assetType"; a template has only object keys; anything else is data read by game code.</summary>
-    private static Kind Classify(string full)
+    private static Kind Classify(byte[] bytes)
     {
-        using var doc = ParseJson(full);
+        using var doc = ParseJson(bytes);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return Kind.Data;
         if (root.TryGetProperty("assetType", out _)) return Kind.Asset;
@@ -231,7 +236,7 @@ public sealed class ContentChecker
         return looksLikeObject ? Kind.Template : Kind.Data;
     }
 
-    private static JsonDocument ParseJson(string full) => JsonDocument.Parse(File.ReadAllBytes(full), new JsonDocumentOptions
+    private static JsonDocument ParseJson(byte[] bytes) => JsonDocument.Parse(bytes, new JsonDocumentOptions
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,

@@ -1,10 +1,11 @@
 using System.Text.Json;
+using Nature.Engine;
 
 namespace Nature.ContentCheck;
 
 /// <summary>
-/// Checks that every key a <c>LocalizedText</c> component names has a text in the language file
-/// (resources/Languages/en.json), so no player ever sees a bare key.
+/// Checks that every key a <c>LocalizedText</c> or <c>MiniGameHud</c> names (in a component or an
+/// override) has a text in the language file (resources/Languages/en.json), so no player ever sees a bare key.
 /// </summary>
 public sealed class LanguageKeyCheck
 {
@@ -32,10 +33,10 @@ public sealed class LanguageKeyCheck
                 if (relative == LanguageFile) continue;
                 try
                 {
-                    using var doc = JsonDocument.Parse(File.ReadAllBytes(file), Options);
+                    using var doc = JsonDocument.Parse(ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "content files"), Options);
                     Walk(relative, doc.RootElement, "$");
                 }
-                catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or IOException)
+                catch (Exception ex) when (ex is ContentException or JsonException or InvalidOperationException or ArgumentException or IOException)
                 {
                     // Broken JSON and text that does not decode are reported by the loading checks.
                 }
@@ -48,15 +49,13 @@ public sealed class LanguageKeyCheck
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
-                if (e.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String && IsLocalizedText(type.GetString()!)
-                    && e.TryGetProperty("key", out var key) && key.ValueKind == JsonValueKind.String)
+                // A component ({ "type": "LocalizedText", "key": ... }) or an override ({ "LocalizedText": { "key": ... } }).
+                if (e.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String) CheckKey(file, e, path, type.GetString()!);
+                foreach (var p in e.EnumerateObject())
                 {
-                    var k = key.GetString()!;
-                    var keys = Keys();
-                    if (k.Length > 0 && keys is null) _errors.Add($"{file}: {path}.key: no text '{k}': there is no {LanguageFile}");
-                    else if (k.Length > 0 && !keys!.Contains(k)) _errors.Add($"{file}: {path}.key: no text '{k}' in {LanguageFile}");
+                    if (p.Value.ValueKind == JsonValueKind.Object) CheckKey(file, p.Value, path + "." + p.Name, p.Name);
+                    Walk(file, p.Value, path + "." + p.Name);
                 }
-                foreach (var p in e.EnumerateObject()) Walk(file, p.Value, path + "." + p.Name);
                 break;
             case JsonValueKind.Array:
                 var i = 0;
@@ -65,18 +64,38 @@ public sealed class LanguageKeyCheck
         }
     }
 
-    private static bool IsLocalizedText(string type) => type == "LocalizedText" || type.EndsWith(".LocalizedText", StringComparison.Ordinal);
+    /// <summary>The field holding a language key on components of <paramref name="type"/>, or null.</summary>
+    private static string? KeyField(string type)
+    {
+        foreach (var (name, field) in KeyedTypes)
+        {
+            if (type == name || type.EndsWith("." + name, StringComparison.Ordinal)) return field;
+        }
+        return null;
+    }
+
+    private static readonly (string Type, string Field)[] KeyedTypes = { ("LocalizedText", "key"), ("MiniGameHud", "instructionKey") };
+
+    private void CheckKey(string file, JsonElement e, string path, string type)
+    {
+        var field = KeyField(type);
+        if (field is null || !e.TryGetProperty(field, out var key) || key.ValueKind != JsonValueKind.String) return;
+        var k = key.GetString()!;
+        var keys = Keys();
+        if (k.Length > 0 && keys is null) _errors.Add($"{file}: {path}.{field}: no text '{k}': there is no {LanguageFile}");
+        else if (k.Length > 0 && !keys!.Contains(k)) _errors.Add($"{file}: {path}.{field}: no text '{k}' in {LanguageFile}");
+    }
 
     /// <summary>The file's keys; null when there is no language file (each reference then says so).</summary>
     private HashSet<string>? Keys()
     {
         if (_keys is not null) return _keys;
         var file = Path.Combine(_root, LanguageFile);
-        if (!File.Exists(file)) return null;
+        if (!Path.Exists(file)) return null;
         _keys = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), Options);
+            using var doc = JsonDocument.Parse(ContentFile.ReadText(file, LanguageFile), Options);
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("texts", out var texts) && texts.ValueKind == JsonValueKind.Object)
             {
                 foreach (var p in texts.EnumerateObject())
@@ -89,6 +108,10 @@ public sealed class LanguageKeyCheck
             {
                 _errors.Add($"{LanguageFile}: $.texts: expected an object of keys to texts");
             }
+        }
+        catch (ContentException ex)
+        {
+            _errors.Add(ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException)
         {

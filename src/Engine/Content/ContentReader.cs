@@ -58,6 +58,12 @@ internal sealed partial class ContentReader
     }
 
     /// <summary>Builds an asset from <c>{ "assetType": ..., fields }</c>; its type must be <paramref name="wanted"/> or derive from it.</summary>
+    /// <summary>A recipe type whose product is a <paramref name="wanted"/> (a sound recipe where a clip is asked for).</summary>
+    private static bool MakesWanted(Type type, Type wanted) =>
+        typeof(IAssetRecipe).IsAssignableFrom(type)
+        && type.GetCustomAttributes(typeof(RecipeForAttribute), false) is [RecipeForAttribute recipe]
+        && wanted.IsAssignableFrom(recipe.Product);
+
     public static Asset ReadAsset(ResourceCache resources, string file, JsonElement root, Type wanted, string resourcePath)
     {
         var reader = new ContentReader(resources, file, false);
@@ -65,7 +71,7 @@ internal sealed partial class ContentReader
         if (!root.TryGetProperty("assetType", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw reader.Fail("$", "missing \"assetType\" (the asset's type name)");
         var type = reader.FindType(typeName.GetString()!, typeof(Asset), "$.assetType");
-        if (!wanted.IsAssignableFrom(type))
+        if (!wanted.IsAssignableFrom(type) && !MakesWanted(type, wanted))
             throw reader.Fail("$.assetType", $"'{resourcePath}' is a {type.Name}, not a {wanted.Name}");
         if (type.GetConstructor(Type.EmptyTypes) is null)
             throw reader.Fail("$.assetType", $"{type.Name} cannot be read from JSON (it has no parameterless constructor)");

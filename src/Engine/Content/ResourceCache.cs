@@ -57,6 +57,7 @@ internal sealed class ResourceCache : IHostSystem
         var broad = WantsTemplate(type) ? typeof(SceneObject) : type == typeof(TextAsset) ? type : typeof(Asset);
         var loaded = Load(path, broad, null, null);
         if (type.IsInstanceOfType(loaded)) return loaded;
+        if (loaded is IAssetRecipe recipe && type.IsInstanceOfType(recipe.Product)) return recipe.Product;
         return loaded is SceneObject root && typeof(Component).IsAssignableFrom(type) ? root.GetComponent(type) : null;
     }
 
@@ -118,6 +119,7 @@ internal sealed class ResourceCache : IHostSystem
     private static EngineObject Convert(EngineObject loaded, Type type, string path, Func<string, Exception?, ContentException> fail)
     {
         if (type.IsInstanceOfType(loaded)) return loaded;
+        if (loaded is IAssetRecipe recipe && type.IsInstanceOfType(recipe.Product)) return recipe.Product;
         if (loaded is SceneObject root && typeof(Component).IsAssignableFrom(type))
             return root.GetComponent(type) ?? throw fail($"template '{path}' has no {type.Name} on its root", null);
         throw fail($"'{path}' is a {loaded.GetType().Name}, not a {type.Name}", null);
@@ -186,7 +188,10 @@ internal sealed class ResourceCache : IHostSystem
             case Kind.Text:
                 try
                 {
-                    return new TextAsset(ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "text files")) { Name = Path.GetFileName(path), ResourcePath = path };
+                    var bytes = ContentFile.ReadCapped(file, relative, "$", ContentFile.MaxTextBytes, "text files");
+                    // Raw data has its own extension; any other text must decode, or a player sees replacement marks.
+                    if (!file.EndsWith(".bytes", StringComparison.OrdinalIgnoreCase) && !System.Text.Unicode.Utf8.IsValid(bytes)) ContentFile.Decode(bytes, relative);
+                    return new TextAsset(bytes) { Name = Path.GetFileName(path), ResourcePath = path };
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

@@ -38,15 +38,22 @@ public static class Log
 
     public static void Error(string text) => Write(LogKind.Error, text);
 
-    /// <summary>Reports an exception with the place it came from, as one error line.</summary>
-    public static void Exception(Exception ex, string where) =>
-        Write(LogKind.Error, $"{where}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+    /// <summary>Reports an exception with the place it came from, as one error line followed by the stack trace's lines.</summary>
+    public static void Exception(Exception ex, string where)
+    {
+        // The message may echo outside values and is escaped; the stack trace is the code's own.
+        var trace = (ex.StackTrace ?? "").Split('\n').Select(l => LogText.Clean(l.TrimEnd('\r'), MaxLineLength));
+        Emit(new LogLine(LogKind.Error, LogText.Clean($"{where}: {ex.GetType().Name}: {ex.Message}", MaxLineLength) + "\n" + string.Join('\n', trace)), milestone: false);
+    }
 
+    /// <summary>One line; control characters in <paramref name="text"/> are shown as escapes and a long line is cut.</summary>
     public static void Write(LogKind kind, string text) => Write(kind, text, milestone: false);
 
-    private static void Write(LogKind kind, string text, bool milestone)
+    private static void Write(LogKind kind, string text, bool milestone) => Emit(new LogLine(kind, LogText.Clean(text ?? "", MaxLineLength)), milestone);
+
+    private static void Emit(LogLine line, bool milestone)
     {
-        var line = new LogLine(kind, Cut(text ?? ""));
+        var kind = line.Kind;
         lock (Gate)
         {
             foreach (var capture in Captures) capture.Add(line);
@@ -118,9 +125,6 @@ public static class Log
     {
         lock (Gate) Captures.Remove(capture);
     }
-
-    private static string Cut(string text) =>
-        text.Length <= MaxLineLength ? text : $"{text[..MaxLineLength]}… ({text.Length - MaxLineLength} more characters)";
 
     private static void KeepEarly(string line)
     {

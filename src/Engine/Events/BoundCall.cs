@@ -37,6 +37,9 @@ public sealed class BoundCall
 
     internal MethodInfo? WithoutArgument { get; set; }
 
+    /// <summary>The fixed argument converted for <see cref="WithArgument"/>, made on the first call and reused.</summary>
+    internal object?[]? FixedArguments { get; set; }
+
     /// <summary>Why the call cannot run (an unknown type, no such method), once resolution failed.</summary>
     internal string? Problem { get; set; }
 
@@ -48,6 +51,7 @@ public sealed class BoundCall
         ReceiverType = receiverType;
         WithArgument = MethodCache.Find(receiverType, Method, 1);
         WithoutArgument = MethodCache.Find(receiverType, Method, 0);
+        FixedArguments = null;
         Receiver = Target is null ? null : ReceiverOn(Target, receiverType);
         Problem = WithArgument is null && WithoutArgument is null ? $"no method {Method} on {receiverType.Name}" : null;
         Resolved = true;

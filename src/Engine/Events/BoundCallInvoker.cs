@@ -50,9 +50,14 @@ internal static class BoundCallInvoker
             Log.Warning($"Event call {call}: no method {call.Method} on {receiver.GetType().Name} taking no argument.");
             return;
         }
-        var parameters = method.GetParameters();
-        var argument = call.HasArgument ? call.Argument : eventArgument;
-        object?[]? args = parameters.Length == 0 ? null : new[] { Convert(argument, parameters[0].ParameterType) };
+        // A fixed argument is converted once: a bound call in a per-frame event then allocates nothing.
+        object?[]? args = null;
+        if (method == call.WithArgument)
+        {
+            args = call.HasArgument
+                ? call.FixedArguments ??= new[] { Convert(call.Argument, ParameterType(method)) }
+                : new[] { Convert(eventArgument, ParameterType(method)) };
+        }
         try
         {
             method.Invoke(receiver, args);
@@ -63,6 +68,8 @@ internal static class BoundCallInvoker
             else Log.Exception(ex.InnerException ?? ex, call.ToString());
         }
     }
+
+    private static Type ParameterType(MethodInfo method) => method.GetParameters()[0].ParameterType;
 
     private static SceneObject? OwnerOf(EngineObject o) => o switch
     {

@@ -53,13 +53,28 @@ public static class DataFile
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(maxBytes, Array.MaxLength);
         size = 0;
-        var handle = NativeFile.Supported ? Guard(() => NativeFile.OpenRead(path)) : OpenByName(path);
+        var stream = OpenRegular(path, followLinks: false, out var length);
+        if (stream is null || length <= maxBytes)
+        {
+            size = (int)length;
+            return stream;
+        }
+        stream.Dispose();
+        throw new DataFileException($"it is {length} bytes, more than the {maxBytes} read");
+    }
+
+    /// <summary>
+    /// Opens a regular file for reading without waiting on a pipe; <paramref name="size"/> is the
+    /// opened file's. Content, whose links inside its folder are checked by path, follows links here.
+    /// </summary>
+    internal static FileStream? OpenRegular(string path, bool followLinks, out long size)
+    {
+        size = 0;
+        var handle = NativeFile.Supported ? Guard(() => NativeFile.OpenRead(path, followLinks)) : OpenByName(path, followLinks);
         if (handle is null) return null;
         try
         {
-            var length = CheckedSize(handle);
-            if (length > maxBytes) throw new DataFileException($"it is {length} bytes, more than the {maxBytes} read");
-            size = (int)length;
+            size = CheckedSize(handle);
             return new FileStream(handle, FileAccess.Read, bufferSize: 1);
         }
         catch
@@ -174,9 +189,9 @@ public static class DataFile
         };
     }
 
-    private static SafeFileHandle? OpenByName(string path)
+    private static SafeFileHandle? OpenByName(string path, bool followLinks)
     {
-        if (FileKind.NotRegular(path) is { } kind) throw new DataFileException($"it is {kind}, not a regular file");
+        if (FileKind.NotRegular(path) is { } kind && !(followLinks && kind == "a symbolic link")) throw new DataFileException($"it is {kind}, not a regular file");
         return Guard<SafeFileHandle?>(() => File.Exists(path) ? File.OpenHandle(path) : null);
     }
 

@@ -30,8 +30,9 @@ internal static class NativeFile
 
     public static bool Supported => !_unsupported && OperatingSystem.IsLinux();
 
-    /// <summary>Opens for reading; null when nothing is there.</summary>
-    public static SafeFileHandle? OpenRead(string path) => Open(path, CloseOnExec | NonBlocking | NoFollow(), 0);
+    /// <summary>Opens for reading (following a link at the end only when asked); null when nothing is there.</summary>
+    public static SafeFileHandle? OpenRead(string path, bool followLinks) =>
+        Open(path, CloseOnExec | NonBlocking | (followLinks ? 0 : NoFollow()), 0);
 
     /// <summary>Opens for appending, creating the file (rw-r--r--) when nothing is there.</summary>
     public static SafeFileHandle OpenAppend(string path) =>

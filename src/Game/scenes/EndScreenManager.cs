@@ -1,6 +1,7 @@
 using System.Collections;
 using Nature.Engine;
 using Qel.Core;
+using Qel.MiniGames;
 using Qel.UI;
 
 /// <summary>
@@ -42,7 +43,7 @@ public class EndScreenManager : Behaviour
     /// </summary>
     public static readonly IReadOnlyList<string> KeptIntKeys = new[]
     {
-        SettingsManager.KEY_AUDIO, SettingsManager.KEY_VIBRATIONS, "_relaxedTiming",
+        SettingsManager.KEY_AUDIO, SettingsManager.KEY_VIBRATIONS, RelaxedTiming.Key,
         AnalyticsService.KeyDaysPlayed, AnalyticsService.KeyRetainedDay, AnalyticsService.KeyPlayTime,
     };
 

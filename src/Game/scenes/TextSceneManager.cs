@@ -5,7 +5,8 @@ using Nature.Engine.UI;
 
 /// <summary>
 /// A line of story text between levels: the scene parameter (a key of the language file or plain
-/// words, with the player's names filled in) shows for <see cref="displayTime"/> seconds of real time.
+/// words, with the player's names filled in) shows for <see cref="displayTime"/> seconds of real time,
+/// over the night scene, or over the day scene for the texts told in daylight (<see cref="dayTexts"/>).
 /// </summary>
 public class TextSceneManager : SceneTaskManager
 {
@@ -16,11 +17,26 @@ public class TextSceneManager : SceneTaskManager
     public AudioClip? clip;
     public Text? text;
 
+    /// <summary>Parameters (language keys) of the texts told in daylight.</summary>
+    public List<string> dayTexts = new();
+    public SceneObject? nightLook;
+    public SceneObject? dayLook;
+
+    /// <summary>The line's colour over the day scene (the night's is the text's own).</summary>
+    public Color dayTextColor = new(0.16f, 0.16f, 0.2f);
+
     [RuntimeOnly] private bool _completed;
 
     public override void OnStartTask()
     {
-        if (text is not null) text.text = GameTexts.Show(GetSceneParameter());
+        var day = dayTexts.Contains(GetSceneParameter());
+        nightLook?.SetActive(!day);
+        dayLook?.SetActive(day);
+        if (text is not null)
+        {
+            text.text = GameTexts.Show(GetSceneParameter());
+            if (day) text.color = dayTextColor;
+        }
         StartCoroutine(Display());
     }
 

@@ -165,13 +165,11 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
         try
         {
-            // Pipes and devices report no size and are not opened (a read could wait for ever).
-            var size = new FileInfo(_path).Length;
-            if (size is 0 or > MaxFileBytes) throw new InvalidDataException($"{size} bytes, not 1 to {MaxFileBytes}");
-            var loaded = JsonSerializer.Deserialize<List<LocalNotification>>(File.ReadAllBytes(_path), Json);
+            if (DataFile.ReadAllBytes(_path, MaxFileBytes) is not { } bytes) return;
+            if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
+            var loaded = JsonSerializer.Deserialize<List<LocalNotification>>(bytes, Json);
             if (loaded is not null) _pending.AddRange(loaded.Where(n => n is not null));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
@@ -201,13 +199,7 @@ public sealed class LocalNotifications : IHostSystem, IFrameSystem
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
-            using (var stream = DataFile.CreateFresh(temp))
-            {
-                JsonSerializer.Serialize(stream, _pending, Json);
-                stream.Flush(true);
-            }
-            File.Move(temp, _path, true);
+            DataFile.Write(_path, stream => JsonSerializer.Serialize(stream, _pending, Json), durable: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

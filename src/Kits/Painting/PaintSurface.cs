@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Nature.Engine;
 using Nature.Engine.Rendering;
 
@@ -45,13 +46,8 @@ public sealed class PaintSurface : ILiveSpriteSource
     public void Clear()
     {
         var (r, g, b, a) = Bytes(_background);
-        for (var i = 0; i < _pixels.Length; i += 4)
-        {
-            _pixels[i] = r;
-            _pixels[i + 1] = g;
-            _pixels[i + 2] = b;
-            _pixels[i + 3] = a;
-        }
+        Span<byte> pixel = [r, g, b, a];
+        MemoryMarshal.Cast<byte, uint>(_pixels.AsSpan()).Fill(MemoryMarshal.Read<uint>(pixel));
         Version++;
     }
 
@@ -71,6 +67,9 @@ public sealed class PaintSurface : ILiveSpriteSource
         var alpha = Math.Clamp(color.A, 0f, 1f);
         var d = to - from;
         var lengthSquared = d.LengthSquared();
+        // Inside the inner radius a pixel is fully covered; past the outer one not at all.
+        var inner = MathF.Max(0f, radius - 0.5f) * MathF.Max(0f, radius - 0.5f);
+        var outer = (radius + 0.5f) * (radius + 0.5f);
         for (var y = y0; y <= y1; y++)
         {
             var row = y * Width;
@@ -78,9 +77,9 @@ public sealed class PaintSurface : ILiveSpriteSource
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - from, d) / lengthSquared, 0f, 1f) : 0f;
-                var distance = Vector2.Distance(p, from + d * t);
-                var cover = Math.Clamp(radius + 0.5f - distance, 0f, 1f) * alpha;
-                if (cover <= 0f) continue;
+                var squared = Vector2.DistanceSquared(p, from + d * t);
+                if (squared >= outer) continue;
+                var cover = (squared <= inner ? 1f : Math.Clamp(radius + 0.5f - MathF.Sqrt(squared), 0f, 1f)) * alpha;
                 var i = (row + x) * 4;
                 _pixels[i] = Blend(_pixels[i], r, cover);
                 _pixels[i + 1] = Blend(_pixels[i + 1], g, cover);

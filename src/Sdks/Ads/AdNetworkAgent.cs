@@ -19,6 +19,9 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     /// <summary>A rewarded video or a banner that found no fill is asked for again after this long.</summary>
     public const double NoFillRetrySeconds = 10;
 
+    /// <summary>No setting makes the network discard and reload an advertisement more often than this.</summary>
+    public const double MinReloadSeconds = 1;
+
     private static readonly TimeSpan WaitLimit = TimeSpan.FromSeconds(5);
 
     // Whole seconds left, rounded up; cached so the countdown allocates nothing per frame.
@@ -92,6 +95,9 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
 
     private static double Now => Time.RealtimeSinceStartupAsDouble;
 
+    // An expiry of 0 would discard and reload the rewarded video every frame.
+    private double Expiry => Math.Max(Settings.Expiry, MinReloadSeconds);
+
     /// <summary>Replaces the settings (a test, or a change of configuration); the random sequence restarts from the seed.</summary>
     public void Configure(AdNetworkSettings settings)
     {
@@ -139,11 +145,11 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
             : () => InterstitialLoadFailed?.Invoke(new AdNetworkError(AdNetworkError.CodeNoFill, "No fill")));
     }
 
-    public bool IsInterstitialReady() => _interstitialLoadedAt is { } at && Now - at < Settings.Expiry;
+    public bool IsInterstitialReady() => _interstitialLoadedAt is { } at && Now - at < Expiry;
 
     public void ShowInterstitial(string placement) => Show(AdKind.Interstitial, placement ?? "");
 
-    public bool IsRewardedVideoAvailable() => _rewardedLoadedAt is { } at && Now - at < Settings.Expiry;
+    public bool IsRewardedVideoAvailable() => _rewardedLoadedAt is { } at && Now - at < Expiry;
 
     public void ShowRewardedVideo(string placement) => Show(AdKind.Rewarded, placement ?? "");
 
@@ -248,7 +254,7 @@ public sealed class AdNetworkAgent : IHostSystem, IFrameSystem
     void IFrameSystem.RunFrame()
     {
         ReleaseDue();
-        if (_started && !_rewardedLoading && _rewardedLoadedAt is { } at && Now - at >= Settings.Expiry)
+        if (_started && !_rewardedLoading && _rewardedLoadedAt is { } at && Now - at >= Expiry)
         {
             _rewardedLoadedAt = null;
             After(Settings.CallbackLatency, () => RewardedVideoAvailabilityChanged?.Invoke(false));

@@ -194,8 +194,9 @@ internal sealed class EventLogWriter
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-            _stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, 16 * 1024);
+            // A planted pipe would hold the writer (and the quit) in its open, a link would send the events elsewhere.
+            DataFile.CreateFolder(System.IO.Path.GetDirectoryName(_path)!);
+            _stream = DataFile.OpenAppend(_path, 16 * 1024);
             _length = _stream.Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -281,10 +282,11 @@ internal sealed class EventLogWriter
         {
             var from = i == 1 ? _path : Rotated(i - 1);
             var to = Rotated(i);
-            if (!File.Exists(from)) continue;
+            // A rename moves a planted link or pipe itself, never what it leads to.
+            if (!System.IO.Path.Exists(from)) continue;
             File.Move(from, to, true);
         }
-        _stream = new FileStream(_path, FileMode.Create, FileAccess.Write, FileShare.Read, 16 * 1024);
+        _stream = DataFile.OpenAppend(_path, 16 * 1024);
         _length = 0;
     }
 

@@ -15,6 +15,9 @@ public static class GameServices
     /// <summary>Largest file read back; a leaderboard file is a few hundred bytes.</summary>
     private const int MaxFileBytes = 256 * 1024;
 
+    /// <summary>A name longer than any leaderboard shows is cut on reading.</summary>
+    private const int MaxPlayerName = 64;
+
     private static State Current => EngineHost.Current.GetSystem<State>();
 
     public static bool IsSignedIn => Current.SignedIn;
@@ -71,25 +74,52 @@ public static class GameServices
         public void Load()
         {
             var path = PathOf;
-            if (!File.Exists(path)) return;
             try
             {
-                if (new FileInfo(path).Length > MaxFileBytes) throw new InvalidDataException($"larger than {MaxFileBytes} bytes");
-                var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
-                if (root["player"] is JsonValue p && p.TryGetValue<string>(out var name) && name.Length > 0) Player = name;
+                if (DataFile.ReadAllText(path, MaxFileBytes) is not { } text) return;
+                var root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+                ReadPlayer(root["player"], path);
                 if (root["scores"] is JsonObject scores)
+                {
                     foreach (var (board, value) in scores)
-                        if (value is JsonValue v && v.TryGetValue<long>(out var n)) Scores[board] = n;
+                    {
+                        if (value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<long>(out var n)) Scores[board] = n;
+                        else WrongType(path, $"scores.{board}", "a whole number", value);
+                    }
+                }
+                else if (root["scores"] is { } other) WrongType(path, "scores", "an object of boards to scores", other);
             }
             catch (Exception ex) when (ex is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
             {
                 // Kept aside rather than overwritten by the next save.
-                Log.Warning($"[GameServices] {FileName} cannot be read ({ex.Message}); it is kept as {FileName}.bad and a new one begins.");
+                Log.Warning($"[GameServices] {path} cannot be read ({ex.Message}); it is kept as {FileName}.bad and a new one begins.");
                 Scores.Clear();
                 try { File.Move(path, path + ".bad", overwrite: true); }
-                catch (IOException) { }
+                catch (Exception moving) when (moving is IOException or UnauthorizedAccessException) { }
             }
         }
+
+        private void ReadPlayer(JsonNode? node, string path)
+        {
+            if (node is null) return;
+            if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>() is { Length: > 0 } name)
+                Player = name.Length <= MaxPlayerName ? name : name[..MaxPlayerName];
+            else WrongType(path, "player", "a name", node);
+        }
+
+        /// <summary>A value of the wrong type is one warning naming the field; the rest of the file counts.</summary>
+        private static void WrongType(string path, string field, string expected, JsonNode? value)
+        {
+            var got = value is null ? "null" : value.GetValueKind() switch
+            {
+                JsonValueKind.Number => $"the number {Cut(value.ToJsonString())}",
+                JsonValueKind.String => value.GetValue<string>().Length == 0 ? "an empty text" : "a text",
+                var kind => kind.ToString().ToLowerInvariant(),
+            };
+            Log.Warning($"[GameServices] {path}: {Cut(field)} should be {expected}, not {got}; it is ignored.");
+        }
+
+        private static string Cut(string text) => text.Length <= 40 ? text : text[..37] + "...";
 
         public void Save()
         {
@@ -100,12 +130,11 @@ public static class GameServices
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-                File.WriteAllText(path + ".tmp", text);
-                File.Move(path + ".tmp", path, overwrite: true);
+                DataFile.WriteAllText(path, text);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"[GameServices] Scores could not be saved ({ex.Message}).");
+                Log.Warning($"[GameServices] Scores could not be saved to {path} ({ex.Message}).");
             }
         }
     }

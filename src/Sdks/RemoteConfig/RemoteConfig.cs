@@ -248,12 +248,11 @@ public sealed class RemoteConfig : IHostSystem
     private void LoadActivated()
     {
         var path = Path.Combine(_dataPath, ActivatedFileName);
-        if (!File.Exists(path)) return;
         try
         {
-            var length = new FileInfo(path).Length;
-            if (length == 0 || length > MaxBodyBytes) throw new InvalidDataException($"{length} bytes, not 1 to {MaxBodyBytes}");
-            _activated = Parse(ReadAtMost(path, (int)length));
+            if (DataFile.ReadAllBytes(path, MaxBodyBytes) is not { } bytes) return;
+            if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
+            _activated = Parse(bytes);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -264,23 +263,19 @@ public sealed class RemoteConfig : IHostSystem
     private void Persist(Dictionary<string, string> values)
     {
         var path = Path.Combine(_dataPath, ActivatedFileName);
-        var temp = path + ".tmp";
         try
         {
-            using (var stream = DataFile.CreateFresh(temp))
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            DataFile.Write(path, stream =>
             {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 writer.WriteStartObject();
                 foreach (var (key, value) in values) writer.WriteString(key, value);
                 writer.WriteEndObject();
-                writer.Flush();
-                stream.Flush(true);
-            }
-            File.Move(temp, path, true);
+            }, durable: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Activated remote configuration cannot be saved in {_dataPath}: {ex.Message}");
+            Log.Warning($"Activated remote configuration cannot be saved to {path}: {ex.Message}");
         }
     }
 

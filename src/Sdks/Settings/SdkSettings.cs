@@ -150,10 +150,12 @@ public static class SdkSettings
     {
         var values = new Dictionary<string, string>();
         var path = Path.Combine(Application.DataPath, FileName);
-        if (!File.Exists(path)) return values;
         try
         {
-            using var doc = JsonDocument.Parse(ReadCapped(path), new JsonDocumentOptions
+            if (DataFile.ReadAllBytes(path, MaxFileBytes) is not { } bytes) return values;
+            if (bytes.Length == 0) throw new InvalidDataException("the file is empty");
+            ReadOnlyMemory<byte> text = bytes;
+            using var doc = JsonDocument.Parse(text.Span.StartsWith(Utf8Bom) ? text[Utf8Bom.Length..] : text, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -182,19 +184,6 @@ public static class SdkSettings
             values.Clear();
         }
         return values;
-    }
-
-    private static ReadOnlyMemory<byte> ReadCapped(string path)
-    {
-        // Pipes and devices report no size: they are refused before opening, which could wait for ever.
-        var size = new FileInfo(path).Length;
-        if (size == 0) throw new InvalidDataException("the file is empty or not a regular file");
-        if (size > MaxFileBytes) throw new InvalidDataException($"the file is {size} bytes; at most {MaxFileBytes} are read");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[size];
-        stream.ReadExactly(bytes);
-        ReadOnlyMemory<byte> text = bytes;
-        return text.Span.StartsWith(Utf8Bom) ? text[Utf8Bom.Length..] : text;
     }
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];

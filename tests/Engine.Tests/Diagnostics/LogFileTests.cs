@@ -113,5 +113,47 @@ public sealed class LogFileTests : IDisposable
         Assert.EndsWith($"({1_000_000 - Log.MaxLineLength} more characters)", line);
     }
 
+    [Theory]
+    [InlineData("Eve\nerror: forged", "Eve\\nerror: forged")]
+    [InlineData("Eve\r\n2027-01-01T00:00:00.000Z forged", "Eve\\r\\n2027-01-01T00:00:00.000Z forged")]
+    [InlineData("Eve\u001B[2J\u0007", "Eve\\u001B[2J\\u0007")]
+    [InlineData("tab\there\u0085\u2028\u007F", "tab\\there\\u0085\\u2028\\u007F")]
+    [InlineData("plain \\n stays", "plain \\n stays")]
+    public void ControlCharactersInAValueAreEscapedOnceSoEveryLineIsOneRecord(string value, string logged)
+    {
+        var file = Path.Combine(_dir, "logs", "nature.log");
+        using var capture = Log.Capture();
+        Log.OpenFile(file);
+        try
+        {
+            Log.Warning($"Signed in as {value}.");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+        Assert.Equal($"Signed in as {logged}.", Assert.Single(capture.Texts(LogKind.Warning)));
+        // Lines logged before any file was open come first; the record is one line of its own.
+        var line = Assert.Single(File.ReadAllLines(file), l => l.Contains("Signed in as", StringComparison.Ordinal));
+        Assert.EndsWith($"warning: Signed in as {logged}.", line);
+    }
+
+    [Fact]
+    public void AnExceptionsMessageIsEscapedAndItsStackTraceKeepsItsLines()
+    {
+        using var capture = Log.Capture();
+        try
+        {
+            throw new InvalidOperationException("bad\nerror: forged");
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Exception(ex, "Here");
+        }
+        var lines = Assert.Single(capture.Texts(LogKind.Error)).Split('\n');
+        Assert.Equal("Here: InvalidOperationException: bad\\nerror: forged", lines[0]);
+        Assert.StartsWith("   at ", lines[1]);
+    }
+
     public void Dispose() => Directory.Delete(_dir, true);
 }

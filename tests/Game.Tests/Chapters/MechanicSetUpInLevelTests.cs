@@ -7,7 +7,6 @@ namespace Nature.Game.Tests.Chapters;
 public sealed class MechanicSetUpInLevelTests
 {
     [Theory]
-    [InlineData("""{ "type": "GenericMG" }""", "GenericMG.fillProgress")]
     [InlineData("""{ "type": "ChoicesMG", "steps": [ { "correct": "A" } ] }""", "ChoicesMG.buttonGroup")]
     [InlineData("""{ "type": "SortingMiniGame", "itemPerLine": 3 }""", "SortingMiniGame.slots")]
     public void The_level_aborts_with_one_error_naming_the_template_and_the_field(string game, string field)

@@ -19,6 +19,30 @@ public class NatureDataTests
         Assert.Equal(expected, NatureData.ProcessDynamicText(input));
     }
 
+    [Theory]
+    [InlineData("@@wolf@@", "@@anna@@ meets @@wolf@@.", "@@wolf@@ meets DOG.")]
+    [InlineData("@@anna@@", "Hi @@anna@@ @@@wolf@@", "Hi @@anna@@ @DOG")]
+    [InlineData("@@elephant@", "@@anna@@elephant@@", "@@elephant@elephant@@")]
+    public void Markers_are_filled_once_and_never_inside_a_filled_name(string anna, string input, string expected)
+    {
+        using var host = TestHost.Create();
+        NatureData.SetNamedItem("anna", anna);
+        Assert.Equal(expected, NatureData.ProcessDynamicText(input));
+    }
+
+    [Theory]
+    [InlineData(100_000, "ZZZZZZZZZZZZ")]
+    [InlineData(1_000_000, "ZZZZZZZZZZZZ")]
+    public void A_stored_name_is_cut_on_reading_to_what_the_naming_scene_takes(int length, string shown)
+    {
+        using var host = TestHost.Create();
+        PersistentStore.SetString(NatureData.KEY_PREFIX + "anna", new string('Z', length));
+        Assert.Equal(shown, NatureData.GetNamedItem("anna", "GIRL"));
+        Assert.Equal($"Hello {shown}!", NatureData.ProcessDynamicText("Hello @@anna@@!"));
+        PersistentStore.SetString(NatureData.KEY_PREFIX + "anna", new string('Z', GiveNameSceneManager.MAX_ENTRY - 1) + "😀");
+        Assert.Equal(GiveNameSceneManager.MAX_ENTRY - 1, NatureData.GetNamedItem("anna", "GIRL").Length);
+    }
+
     [Fact]
     public void A_name_is_saved_at_once_under_its_item_key()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nature.Demo;
 using Nature.Engine;
 using Nature.Engine.Rendering;
 using Nature.Testing;

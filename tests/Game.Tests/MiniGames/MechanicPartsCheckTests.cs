@@ -26,6 +26,11 @@ public sealed class MechanicPartsCheckTests
                 $"{File}: $.components[0].steps[1].correct: ChoicesMG.steps[1].correct is None (no right answer to give)",
             ]
         },
+        {
+            """{ "name": "l", "components": [ { "type": "GenericMG" } ] }""",
+            [],
+            [$"{File}: $.components[0].fillProgress: optional part GenericMG.fillProgress is not set"]
+        },
     };
 
     [Theory]

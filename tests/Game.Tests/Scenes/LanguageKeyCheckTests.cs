@@ -32,4 +32,19 @@ public class LanguageKeyCheckTests
 
         Assert.Equal(["scenes/menu.scene.json: $.objects[0].components[0].key: no text 'menu.play': there is no resources/Languages/en.json"], check.Errors);
     }
+
+    [Theory]
+    [InlineData("""{ "name": "l", "components": [ { "type": "MiniGameHud", "instructionKey": "level.l.gone" } ] }""", "$.components[0].instructionKey")]
+    [InlineData("""{ "name": "l", "children": [ { "template": "Hud", "overrides": { "": { "MiniGameHud": { "instructionKey": "level.l.gone" } } } } ] }""", "$.children[0].overrides..MiniGameHud.instructionKey")]
+    public void A_level_instruction_key_is_checked_in_a_component_and_in_an_override(string level, string path)
+    {
+        using var content = new ContentFolder()
+            .Write("resources/Languages/en.json", """{ "texts": { "level.l.instruction": "Tap!" } }""")
+            .Write("resources/Levels/l.json", level)
+            .Write("resources/Levels/ok.json", level.Replace("level.l.gone", "level.l.instruction", StringComparison.Ordinal).Replace("\"l\"", "\"ok\"", StringComparison.Ordinal));
+        var check = new LanguageKeyCheck(content.Root);
+        check.Run();
+
+        Assert.Equal([$"resources/Levels/l.json: {path}: no text 'level.l.gone' in resources/Languages/en.json"], check.Errors);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nature.Engine;
 using Nature.Engine.UI;
 
@@ -45,6 +46,32 @@ public class StoryLayoutTests
                 $"{Path(text)}: '{text.text}' shows as '{string.Join(" | ", lines.Select(l => l.Text))}' in {rect.Width}x{rect.Height}");
             Assert.All(lines, l => Assert.True(l.Width <= rect.Width + 0.5f, $"{Path(text)}: '{l.Text}' is {l.Width} wide in {rect.Width}"));
         }
+    }
+
+    [Fact]
+    public void A_picture_reply_in_the_chat_lines_up_with_the_players_text_replies()
+    {
+        using var f = new StoryFixture();
+        var chat = EngineObject.Instantiate(Resources.Load<SceneObject>("Views/chat")!);
+        foreach (var t in chat.GetComponentsInChildren<Transform>(true)) t.SceneObject.SetActive(true);
+        f.Host.Step();
+
+        // The player's text replies stand on the right (Line4 of the first thread); picture replies end where they end.
+        var threads = chat.GetComponentsInChildren<ChatThread>(true);
+        var textReply = (RectTransform)threads[0].Transform.Find("Line4")!;
+        Assert.True(textReply.AnchoredPosition.X > 0);
+        foreach (var thread in threads)
+        {
+            var bubble = (RectTransform)thread.Transform.Find("Reply")!.Find("Bubble")!;
+            Assert.Equal(Corners(textReply)[2].X, Corners(bubble)[2].X, 1f);
+        }
+    }
+
+    private static Vector3[] Corners(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return corners;
     }
 
     private static string Path(Component c)

@@ -16,11 +16,25 @@ public class TextAndEndSceneTests
         var scene = f.Scene<TextSceneManager>("text", "text.nightfall");
         Time.TimeScale = timeScale;
 
-        Assert.Equal("Night falls over the reserve... ZOE and DOG head back to camp.", scene.text!.text);
+        Assert.Equal("Night falls over the reserve... ZOE, DOG and little ELEPHANT head back to camp.", scene.text!.text);
         f.Host.StepSeconds(TextSceneManager.CLIP_DELAY + scene.displayTime - 0.1f);
         Assert.Empty(f.Results);
         f.Host.StepSeconds(0.15f);
         Assert.True(Assert.Single(f.Results).succeeded);
+    }
+
+    [Theory]
+    [InlineData("text.nightfall", false)]
+    [InlineData("text.tracks", true)]
+    [InlineData("text.morning", true)]
+    [InlineData("Plain words", false)]
+    public void A_text_told_in_daylight_shows_over_the_day_scene_and_the_others_over_the_night(string parameter, bool day)
+    {
+        using var f = new StoryFixture();
+        var scene = f.Scene<TextSceneManager>("text", parameter);
+
+        Assert.Equal((!day, day), (scene.nightLook!.ActiveSelf, scene.dayLook!.ActiveSelf));
+        Assert.Equal(day, scene.text!.color == scene.dayTextColor);
     }
 
     [Fact]

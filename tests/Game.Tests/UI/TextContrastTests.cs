@@ -6,9 +6,11 @@ using Nature.Testing;
 namespace Nature.Game.Tests.UI;
 
 /// <summary>
-/// Every text of the game's screens against what is drawn behind it: the nearest image before it in
-/// its canvas (drawn earlier, covering the text's centre), see-through images blended over the ones
-/// below. A text over the 3D world alone has no flat background and is left to the eye.
+/// Every text of the game's screens against what is drawn behind it: its nearest ancestor's image
+/// (a button's face, a card), else the nearest image before it in its canvas (drawn earlier,
+/// covering the text's centre; an inactive panel's images only behind its own texts), see-through
+/// images blended over the ones below. A text over the 3D world alone has no flat background and is
+/// left to the eye.
 /// </summary>
 public sealed class TextContrastTests
 {
@@ -57,7 +59,7 @@ public sealed class TextContrastTests
             var drawn = new List<(Image Image, Vector3[] Corners)>();
             Walk(canvas.Transform, drawn, (text, corners) =>
             {
-                if (Background(drawn, Centre(corners)) is not { } back) return;
+                if (Behind(text, drawn, Centre(corners)) is not { } back) return;
                 _checked++;
                 var fore = Over(text.color, back);
                 var ratio = Ratio(fore, back);
@@ -76,7 +78,28 @@ public sealed class TextContrastTests
             if (g is Image image && image.color.A > 0f) drawn.Add((image, corners));
             else if (g is Text label && label.color.A > 0f) text(label, corners);
         }
-        for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), drawn, text);
+        // What an inactive object draws shows only with it: its images back its own texts, not later ones.
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            Walk(child, child.SceneObject.ActiveSelf ? drawn : new List<(Image, Vector3[])>(drawn), text);
+        }
+    }
+
+    /// <summary>
+    /// The image of the text's nearest ancestor that has one (a button's face, a card), see-through
+    /// ones over what lies below; without such an ancestor, what the images drawn so far show there.
+    /// </summary>
+    private static Color? Behind(Text text, List<(Image Image, Vector3[] Corners)> drawn, Vector2 p)
+    {
+        for (var t = text.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Image>() is not { } image || image.color.A <= 0f) continue;
+            if (image.color.A >= 0.99f) return image.color;
+            var i = drawn.FindIndex(d => d.Image == image);
+            return (i > 0 ? Background(drawn.GetRange(0, i), p) : null) is { } below ? Over(image.color, below) : null;
+        }
+        return Background(drawn, p);
     }
 
     /// <summary>What the images drawn so far show at a point: see-through ones over those below; null over nothing.</summary>

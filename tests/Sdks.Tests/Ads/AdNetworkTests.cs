@@ -190,6 +190,22 @@ public class AdNetworkTests
         Assert.True(network.IsBannerShowing);
     }
 
+    [Fact]
+    public void No_expiry_or_latency_setting_reloads_the_rewarded_video_more_than_once_a_second()
+    {
+        using var host = TestHost.Create(1 / 60f);
+        var network = AdNetworkAgent.Current;
+        network.Configure(Quick with { Expiry = 0, LoadLatency = 0, CallbackLatency = 0 });
+        var loaded = 0;
+        network.RewardedVideoAvailabilityChanged += available => { if (available) Interlocked.Increment(ref loaded); };
+        network.Start("");
+
+        Steps(host, network, 600);
+
+        // Ten seconds: the first load and at most one reload a second.
+        Assert.InRange(loaded, 2, 11);
+    }
+
     private static void Steps(TestHost host, AdNetworkAgent network, int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -56,6 +56,59 @@ public sealed class GameServicesTests
     }
 
     [Theory]
+    [InlineData("""{ "player": 42, "scores": { "b": 3 } }""", "player should be a name, not the number 42")]
+    [InlineData("""{ "player": ["A"], "scores": { "b": 3 } }""", "player should be a name, not array")]
+    [InlineData("""{ "scores": { "a": 1e400, "b": 3 } }""", "scores.a should be a whole number, not the number 1e400")]
+    [InlineData("""{ "scores": { "a": 2.5, "b": 3 } }""", "scores.a should be a whole number, not the number 2.5")]
+    [InlineData("""{ "scores": { "a": "7", "b": 3 } }""", "scores.a should be a whole number, not a text")]
+    public void A_value_of_the_wrong_type_is_one_warning_naming_file_and_field_and_the_rest_counts(string file, string warning)
+    {
+        using var host = TestHost.Create();
+        var path = Path.Combine(host.DataPath, Services.FileName);
+        File.WriteAllText(path, file);
+        Services.SignIn();
+        Assert.Equal($"[GameServices] {path}: {warning}; it is ignored.", Assert.Single(host.Warnings));
+        Assert.Equal(3, Services.Leaderboard("b").Single().Score);
+    }
+
+    [Fact]
+    public void A_player_name_with_line_breaks_or_escapes_stays_on_its_own_log_line()
+    {
+        using var host = TestHost.Create();
+        File.WriteAllText(Path.Combine(host.DataPath, Services.FileName), """{ "player": "Eve\r\n2027-01-01T00:00:00.000Z error: forged\u001B[2J" }""");
+        Services.SignIn();
+        Assert.Contains("[GameServices] Signed in as Eve\\r\\n2027-01-01T00:00:00.000Z error: forged\\u001B[2J.", host.Lines(LogKind.Log));
+    }
+
+    [Theory]
+    [InlineData(Plant.Pipe, "")]
+    [InlineData(Plant.LinkToZeroDevice, "")]
+    [InlineData(Plant.LinkToOutsideFile, "")]
+    [InlineData(Plant.Folder, "")]
+    [InlineData(Plant.Pipe, ".tmp")]
+    [InlineData(Plant.LinkToZeroDevice, ".tmp")]
+    [InlineData(Plant.LinkToOutsideFile, ".tmp")]
+    public async Task A_plant_at_the_files_names_is_never_read_or_written_through(Plant plant, string suffix)
+    {
+        using var host = TestHost.Create();
+        var path = Path.Combine(host.DataPath, Services.FileName);
+        var outside = Planting.At(path + suffix, plant, host.DataPath + "-outside");
+        try
+        {
+            await Task.Run(Services.SignIn).WaitAsync(TimeSpan.FromSeconds(30));
+            Services.ReportScore("blockout", 2);
+
+            Assert.True(Planting.Untouched(outside));
+            if (suffix.Length == 0) Assert.Contains(host.Warnings, w => w.Contains(path + " cannot be read", StringComparison.Ordinal));
+            if (plant != Plant.Folder) Assert.Contains("\"blockout\":2", File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(host.DataPath + "-outside", recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(null, "No address is set for store-page-more")]
     [InlineData("file:///etc/passwd", "is not an http or https address")]
     [InlineData("javascript:alert(1)", "is not an http or https address")]

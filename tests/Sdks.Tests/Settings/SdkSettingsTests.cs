@@ -111,7 +111,7 @@ public class SdkSettingsTests
     [Theory]
     [InlineData("""{ "analytics-queue": 10, "remote-config": "\ud800" }""", "surrogate")]
     [InlineData("""{ "analytics-queue": 10, "\udc00": 1 }""", "invalid")]
-    [InlineData("", "empty or not a regular file")]
+    [InlineData("", "the file is empty")]
     public void A_settings_file_that_fails_anywhere_is_one_error_and_none_of_its_settings(string text, string reason)
     {
         using var host = TestHost.Create();

@@ -20,11 +20,10 @@ public class CutSceneMG : MiniGame
 
     private bool _waiting;
 
-    public override IEnumerator OnExecute()
+    public override IEnumerator OnExecute() => BeginWithIntro(overrideCamera, overrideLight, null, Begin);
+
+    private void Begin()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
-        yield return base.OnExecute();
         onStart.Invoke();
         if (!RunCutScene(cutScene, CutSceneDone)) CutSceneDone();
     }
@@ -44,7 +43,8 @@ public class CutSceneMG : MiniGame
         _waiting = true;
         while (IsRunning())
         {
-            if (Input.GetMouseButtonDown(0) && IsInRequiredArea(new(Input.MousePosition, 0f), false))
+            // A press counts only where the required area holds, never on an interface control.
+            if (Gestures.Down)
             {
                 _waiting = false;
                 Continue();
@@ -58,6 +58,6 @@ public class CutSceneMG : MiniGame
     private void Continue()
     {
         onContinue.Invoke();
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
 }

@@ -12,7 +12,7 @@ namespace Qel.MiniGames;
 /// into its target and counts as placed; released elsewhere it glides back. When every item is placed
 /// and has settled, the game ends with <c>Succeed</c> (score = items placed). There is no failure.
 /// </summary>
-public class DragDropMG : MiniGame
+public class DragDropMG : MiniGame, IDesignCheck
 {
     /// <summary>Which world axes a dragged item moves on.</summary>
     public enum Orientation
@@ -30,6 +30,7 @@ public class DragDropMG : MiniGame
 
     /// <summary>Offset of a dragged item off its plane.</summary>
     public float grabLift;
+    [RequiredPart]
     public DragDropItem[] items = Array.Empty<DragDropItem>();
     public SceneObject? introCutScene;
     public Camera? overrideCamera;
@@ -40,10 +41,10 @@ public class DragDropMG : MiniGame
     public GameEvent onCancel = new();
     public GameEvent onComplete = new();
 
+    private static readonly Func<SceneObject, bool> IsItem = o => o.GetComponent<DragDropItem>() is not null;
     private readonly List<RaycastHit> _hits = new();
+    private readonly WorldDrag _drag = new();
     private DragDropItem? _grab;
-    private Vector3 _grabScreenPoint;
-    private Vector3 _grabOffset;
     private bool _overDropZone;
     private bool _busy;
     private Camera? _cam;
@@ -52,16 +53,22 @@ public class DragDropMG : MiniGame
     private int _settled;
     private bool _completed;
 
-    public override IEnumerator OnExecute()
+    public override IEnumerator OnExecute() => BeginWithIntro(overrideCamera, overrideLight, null, Init);
+
+    /// <summary>Levels where no item has a zone (each is placed wherever it is let go) or an item has no target.</summary>
+    public IEnumerable<DesignFinding> CheckDesign()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
-        yield return base.OnExecute();
-        if (items.Length == 0 || Array.Exists(items, i => !IsAlive(i)))
+        if (items.Length > 0 && Array.TrueForAll(items, i => !IsAlive(i) || i.dropArea is null))
+            yield return new DesignFinding(nameof(items), "have no dropArea (every item is placed wherever it is released)");
+        for (var i = 0; i < items.Length; i++)
         {
-            MechanicSetup.Fail(this, "items is empty or has a missing entry");
-            yield break;
+            if (IsAlive(items[i]) && items[i].dropTarget is null)
+                yield return new DesignFinding($"items[{i}].dropTarget", "is not set (the item stays where it is dropped)");
         }
+    }
+
+    private void Init()
+    {
         _cam = GetActiveCamera();
         foreach (var item in items) item.OnInit(this);
         if (!RunCutScene(introCutScene, StartDragging)) StartDragging();
@@ -87,22 +94,22 @@ public class DragDropMG : MiniGame
         {
             if (IsAlive(_cam))
             {
-                DragStep(_cam);
-                GrabStep(_cam);
+                var pointer = Gestures;
+                DragStep(_cam, pointer.Position);
+                GrabStep(_cam, pointer);
             }
             yield return null;
         }
     }
 
-    private void DragStep(Camera cam)
+    private void DragStep(Camera cam, Vector2 pointer)
     {
         if (_grab is null) return;
-        var pointer = Input.MousePosition;
-        var point = cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, _grabScreenPoint.Z));
-        _grab.Transform.Position = viewOrientation == Orientation.TopDownView
-            ? new Vector3(point.X + _grabOffset.X, Transform.Position.Y + grabLift, point.Z + _grabOffset.Z)
-            : point + _grabOffset + new Vector3(0, 0, grabLift);
-        var over = IsOverZone(cam, _grab);
+        // At the grab's depth with its offset; top-down holds the height, side view lifts towards z.
+        _drag.Hold(viewOrientation == Orientation.TopDownView ? WorldDrag.Axis.Y : null, Transform.Position.Y + grabLift);
+        _drag.DragTo(pointer);
+        if (viewOrientation == Orientation.SideView) _grab.Transform.Position += new Vector3(0, 0, grabLift);
+        var over = IsOverZone(cam, _grab, pointer);
         if (over == _overDropZone) return;
         if (over)
         {
@@ -116,10 +123,10 @@ public class DragDropMG : MiniGame
         _overDropZone = over;
     }
 
-    private bool IsOverZone(Camera cam, DragDropItem item)
+    private bool IsOverZone(Camera cam, DragDropItem item, Vector2 pointer)
     {
         if (item.dropArea is null) return true;
-        Physics.RaycastAll(cam.ScreenPointToRay(Input.MousePosition), _hits);
+        Physics.RaycastAll(cam.ScreenPointToRay(pointer), _hits);
         foreach (var hit in _hits)
         {
             if (hit.Collider == item.dropArea) return true;
@@ -127,33 +134,26 @@ public class DragDropMG : MiniGame
         return false;
     }
 
-    private void GrabStep(Camera cam)
+    private void GrabStep(Camera cam, PointerGestures pointer)
     {
         if (_grab is not null)
         {
-            if (!Input.GetMouseButtonUp(0)) return;
+            // A press lost some other way (the game paused, the pointer captured elsewhere) lets go too.
+            if (pointer.Held) return;
             var item = _grab;
             _grab = null;
+            _drag.Release();
             Release(item);
             return;
         }
-        if (!Input.GetMouseButtonDown(0)) return;
-        var pointer = Input.MousePosition;
-        Physics.RaycastAll(cam.ScreenPointToRay(pointer), _hits);
-        foreach (var hit in _hits)
-        {
-            var item = hit.SceneObject.GetComponent<DragDropItem>();
-            if (item is null) continue;
-            Log.Info(GrabLine);
-            _grab = item;
-            _grabScreenPoint = cam.WorldToScreenPoint(item.Transform.Position);
-            _grabOffset = item.Transform.Position - cam.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, _grabScreenPoint.Z));
-            _overDropZone = false;
-            item.OnDrag();
-            onDrag.Invoke();
-            if (item.preAlignWithDropTarget == DragDropItem.PreAlignWithDropTarget.DragStart) PreAlign(item);
-            return;
-        }
+        if (!pointer.Down || !_drag.TryGrab(cam, pointer.Position, IsItem)) return;
+        var grabbed = _drag.Grabbed!.GetComponent<DragDropItem>()!;
+        Log.Info(GrabLine);
+        _grab = grabbed;
+        _overDropZone = false;
+        grabbed.OnDrag();
+        onDrag.Invoke();
+        if (grabbed.preAlignWithDropTarget == DragDropItem.PreAlignWithDropTarget.DragStart) PreAlign(grabbed);
     }
 
     private static void PreAlign(DragDropItem item)
@@ -206,6 +206,6 @@ public class DragDropMG : MiniGame
         if (_completed || _settled < items.Length) return;
         _completed = true;
         onComplete.Invoke();
-        End(_matches, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed(_matches);
     }
 }

@@ -41,7 +41,8 @@ public class GenericMG : MiniGame
     public float activeVolume = 1f;
     public StockVibration actionVibration = StockVibration.None;
     public bool successCompleteVibration = true;
-    [RequiredPart]
+    /// <summary>The bar's fill; without one the game plays and shows no fill.</summary>
+    [OptionalPart]
     public Image? fillProgress;
     public Image? requiredArea;
     public RectTransform? followInput;

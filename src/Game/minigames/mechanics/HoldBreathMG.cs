@@ -152,6 +152,7 @@ public class HoldBreathMG : MiniGame, IDesignCheck
     private void Caught()
     {
         _failPending = true;
+        dangerIndicator?.SetActive(false);
         StopCutScene(sequence);
         onFail.Invoke();
         Log.Info("~~~~FAIL START");

@@ -109,6 +109,9 @@ public class PerfectPress : MiniGame, IDesignCheck
         _blockPress = false;
         onStart.Invoke();
         _waiting = true;
+        // The zones show before the first press, so the player sees where to let go.
+        _marks.Track(cutScenePress, SceneObject);
+        if (gauge is not null && _marks.Player is not null) gauge.Follow(_marks, GetLastStateTriggerInt());
         // Input is read before the frame's timeline step, where the state of the frame's game time is known.
         while (true)
         {

@@ -10,14 +10,16 @@ namespace Qel.MiniGames;
 /// <see cref="saveStateName"/>, is stored under that key as it is (no prefix), where a later story
 /// level's pass test reads it. Only the first pick counts; the game ends with <c>Succeed</c>.
 /// </summary>
-public class SimpleDialogReplyMG : MiniGame
+public class SimpleDialogReplyMG : MiniGame, IDesignCheck
 {
     public SceneObject? intro;
     public SceneObject? doneA;
     public SceneObject? doneB;
     public Camera? overrideCamera;
     public Light? overrideLight;
+    [RequiredPart]
     public RavoziButton? buttonA;
+    [RequiredPart]
     public RavoziButton? buttonB;
 
     /// <summary>Persistent key of the pick; empty stores nothing.</summary>
@@ -30,12 +32,17 @@ public class SimpleDialogReplyMG : MiniGame
 
     private bool _clicked;
 
-    public override IEnumerator OnExecute()
+    public override IEnumerator OnExecute() => BeginWithIntro(overrideCamera, overrideLight, null, Begin);
+
+    /// <summary>Two replies that store the same value leave nothing for a later level to branch on.</summary>
+    public IEnumerable<DesignFinding> CheckDesign()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
-        yield return base.OnExecute();
-        if (!MechanicSetup.Require(this, buttonA, nameof(buttonA)) || !MechanicSetup.Require(this, buttonB, nameof(buttonB))) yield break;
+        if (!string.IsNullOrEmpty(saveStateName) && saveStateA == saveStateB)
+            yield return new DesignFinding(nameof(saveStateB), $"equals saveStateA (\"{saveStateA}\"): both replies store the same value under \"{saveStateName}\"");
+    }
+
+    private void Begin()
+    {
         buttonA!.onValidClick.AddListener(PickA);
         buttonB!.onValidClick.AddListener(PickB);
         onStart.Invoke();
@@ -63,5 +70,5 @@ public class SimpleDialogReplyMG : MiniGame
 
     private void PickB() => OnClick(1);
 
-    private void Finish() => End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+    private void Finish() => EndSucceed();
 }

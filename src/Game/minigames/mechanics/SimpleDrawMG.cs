@@ -13,10 +13,13 @@ namespace Qel.MiniGames;
 /// </summary>
 public class SimpleDrawMG : MiniGame
 {
+    [RequiredPart]
     public RavoziButton? buttonClear;
+    [RequiredPart]
     public RavoziButton? buttonFinish;
 
     /// <summary>The painting component that draws; the game itself only watches the pointer.</summary>
+    [OptionalPart]
     public Painter? painter;
     public Camera? overrideCamera;
     public Light? overrideLight;
@@ -32,14 +35,21 @@ public class SimpleDrawMG : MiniGame
 
     public override IEnumerator OnExecute()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
-        if (!MechanicSetup.Require(this, buttonClear, nameof(buttonClear))
-            || !MechanicSetup.Require(this, buttonFinish, nameof(buttonFinish))
-            || !MechanicSetup.Require(this, painter, nameof(painter))) yield break;
         ShowButtons(false);
-        yield return base.OnExecute();
+        return BeginWithIntro(overrideCamera, overrideLight, null, Begin);
+    }
+
+    /// <summary>Without a painter nothing would ever be drawn, so the level could not be finished.</summary>
+    protected override bool CheckSetUp() => base.CheckSetUp() && MechanicSetup.Require(this, painter, nameof(painter));
+
+    private void Begin()
+    {
         onStart.Invoke();
+        if (SceneObject.ActiveInHierarchy) StartCoroutine(Watch());
+    }
+
+    private IEnumerator Watch()
+    {
         while (!_finished)
         {
             WatchPointer();
@@ -69,17 +79,19 @@ public class SimpleDrawMG : MiniGame
         ShowButtons(false);
         _finished = true;
         onFinish.Invoke();
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
 
     private void WatchPointer()
     {
-        if (Input.GetMouseButtonDown(0) && !_drawing && !IsPointOverUIObject(Input.MousePosition, false))
+        var pointer = Gestures;
+        // Any interface element under the press, not only a control, keeps it from being a stroke.
+        if (pointer.Down && !_drawing && !IsPointOverUIObject(pointer.Position, false))
         {
             _drawing = true;
             onBeginDraw.Invoke();
         }
-        if (!_drawing || !Input.GetMouseButtonUp(0)) return;
+        if (!_drawing || !pointer.Up) return;
         _drawing = false;
         _strokes++;
         onEndDraw.Invoke();

@@ -10,7 +10,7 @@ namespace Qel.MiniGames;
 /// correct position (<c>Succeed</c>, once the last switch's animation has finished). With
 /// <see cref="wrongTriggersFail"/> one flip into a wrong position fails the game.
 /// </summary>
-public class SwitchesMG : MiniGame
+public class SwitchesMG : MiniGame, IDesignCheck
 {
     public bool wrongTriggersFail;
     public SceneObject? introCutScene;
@@ -31,11 +31,17 @@ public class SwitchesMG : MiniGame
     private bool _init = true;
     private bool _firstToggleDone;
 
-    public override IEnumerator OnExecute()
+    public override IEnumerator OnExecute() => BeginWithIntro(overrideCamera, overrideLight, null, InitSwitches);
+
+    /// <summary>A panel without switches never completes: the level could only be given up.</summary>
+    public IEnumerable<DesignFinding> CheckDesign()
     {
-        if (overrideCamera is not null) DisableStockCamera();
-        if (overrideLight is not null) DisableStockLight();
-        yield return base.OnExecute();
+        if (GetComponentsInChildren<SwitchItem>(true).Length == 0)
+            yield return new DesignFinding("children", "hold no SwitchItem (an empty panel never completes)");
+    }
+
+    private void InitSwitches()
+    {
         _switches = GetComponentsInChildren<SwitchItem>();
         foreach (var item in _switches) item.Init(this);
         _init = false;
@@ -49,7 +55,7 @@ public class SwitchesMG : MiniGame
         if (_init || !wrongTriggersFail || correct || _gameOver) return;
         _gameOver = true;
         onFail.Invoke();
-        if (!RunCutScene(failCutScene, EndFailed)) EndFailed();
+        if (!RunCutScene(failCutScene, Failed)) Failed();
     }
 
     public bool IsGameOver() => _gameOver;
@@ -87,11 +93,12 @@ public class SwitchesMG : MiniGame
 
     private void InputStep()
     {
-        if (Input.GetMouseButtonDown(0))
+        var pointer = Gestures;
+        if (pointer.Down)
         {
-            if (SwitchUnderPointer() is not null) Vibration(StockVibration.Selection);
+            if (SwitchUnderPointer(pointer.Position) is not null) Vibration(StockVibration.Selection);
         }
-        else if (Input.GetMouseButtonUp(0) && SwitchUnderPointer() is { } item)
+        else if (pointer.Up && SwitchUnderPointer(pointer.Position) is { } item)
         {
             Vibration(StockVibration.LightImpact);
             item.Toggle();
@@ -101,10 +108,10 @@ public class SwitchesMG : MiniGame
         }
     }
 
-    private SwitchItem? SwitchUnderPointer()
+    private SwitchItem? SwitchUnderPointer(System.Numerics.Vector2 position)
     {
         if (!IsAlive(_cam)) return null;
-        Physics.RaycastAll(_cam.ScreenPointToRay(Input.MousePosition), _hits);
+        Physics.RaycastAll(_cam.ScreenPointToRay(position), _hits);
         foreach (var hit in _hits)
         {
             if (hit.SceneObject.GetComponent<SwitchItem>() is { } item) return item;
@@ -115,8 +122,8 @@ public class SwitchesMG : MiniGame
     private void Done()
     {
         onDone.Invoke();
-        End(1, MiniGameResult.LevelResult.Succeed, -1, "", 0);
+        EndSucceed();
     }
 
-    private void EndFailed() => End(0, MiniGameResult.LevelResult.Fail, -1, "", 0);
+    private void Failed() => EndFail();
 }

@@ -174,17 +174,18 @@ public sealed class GenericMGTests
     }
 
     [Fact]
-    public void Without_a_progress_bar_the_game_logs_one_error_and_aborts()
+    public void Without_a_progress_bar_the_game_plays_to_its_end_and_shows_no_fill()
     {
         using var host = TestHost.Create();
         var f = new MechanicFixture<GenericMG>(withFill: false);
-        f.Start();
-        host.Step(3);
-        Assert.Single(f.Results);
-        Assert.Equal(MiniGameResult.LevelResult.Abort, f.Results[0].levelResult);
-        var error = Assert.Single(host.Errors);
-        Assert.Contains("'Game'", error);
-        Assert.Contains("GenericMG.fillProgress", error);
+        f.Template.actionIncrement = 0.5f;
+        var game = f.Start();
+        host.Step(2);
+        Taps(host, 2);
+        host.Step(2);
+        Assert.Null(game.fillProgress);
+        Assert.Equal(MiniGameResult.LevelResult.Succeed, Assert.Single(f.Results).levelResult);
+        Assert.Empty(host.Errors);
     }
 
     [Fact]

@@ -33,6 +33,16 @@ public sealed class ShooterMGTests
 
     private static readonly Vector2 Centre = new(270, 480);
 
+    /// <summary>A wide wall at z = 10 (its face at 9.95) as the aim reference.</summary>
+    private static SceneObject AimWall(MechanicFixture<ShooterMG> f)
+    {
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, 10);
+        wall.Transform.LocalScale = new Vector3(40, 40, 0.1f);
+        f.Template.aimReference = wall.AddComponent<BoxCollider>();
+        return wall;
+    }
+
     private static ShooterTarget Shootable(Collider target, float delay = 0)
     {
         var st = target.SceneObject.AddComponent<ShooterTarget>();
@@ -173,10 +183,7 @@ public sealed class ShooterMGTests
     {
         using var host = TestHost.Create();
         var f = Fixture(Centre);
-        var wall = new SceneObject("Wall");
-        wall.Transform.Position = new Vector3(0, 0, 10);
-        wall.Transform.LocalScale = new Vector3(40, 40, 0.1f);
-        f.Template.aimReference = wall.AddComponent<BoxCollider>();
+        var wall = AimWall(f);
         var gun = new SceneObject("Gun");
         gun.Transform.Position = new Vector3(0, -2, -8);
         f.Template.aimRoot = gun.Transform;
@@ -197,10 +204,7 @@ public sealed class ShooterMGTests
     {
         using var host = TestHost.Create(screenWidth: 540, screenHeight: 960);
         var f = Fixture(Centre);
-        var wall = new SceneObject("Wall");
-        wall.Transform.Position = new Vector3(0, 0, 10);
-        wall.Transform.LocalScale = new Vector3(40, 40, 0.1f);
-        f.Template.aimReference = wall.AddComponent<BoxCollider>();
+        AimWall(f);
         var rig = new SceneObject("Rig");
         var bow = new SceneObject("Bow");
         bow.Transform.SetParent(rig.Transform, false);

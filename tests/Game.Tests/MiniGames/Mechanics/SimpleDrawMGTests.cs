@@ -62,7 +62,7 @@ public sealed class SimpleDrawMGTests
     }
 
     [Fact]
-    public void A_stroke_that_begins_on_the_interface_is_none_and_the_buttons_come_after_the_first_real_one()
+    public void A_stroke_that_begins_on_the_interface_or_a_button_is_none_and_the_buttons_come_after_the_first_real_one()
     {
         using var host = TestHost.Create();
         var f = Fixture();
@@ -79,6 +79,11 @@ public sealed class SimpleDrawMGTests
         Assert.Equal(1, game.GetStrokeCount());
         Assert.Single(game.painter.Strokes);
         Assert.True(game.buttonClear!.SceneObject.ActiveSelf && game.buttonFinish.SceneObject.ActiveSelf);
+
+        Stroke(host, game, new Vector2(50, 50), Board(game, 1, -1)); // from the clear button onto the board
+        Assert.Equal(1, game.GetStrokeCount());
+        Assert.Single(game.painter.Strokes);
+        Assert.Empty(f.Results);
 
         Click(host, 250);
         var r = Assert.Single(f.Results);
