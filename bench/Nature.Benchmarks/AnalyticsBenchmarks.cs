@@ -7,10 +7,11 @@ using Qel.Core;
 namespace Nature.Benchmarks;
 
 /// <summary>
-/// One event through the analytics service to three ready sources (the SDK wrapper's source,
-/// whose event log is written by a background task, and two counting sources), with the stock
-/// parameters built each time. Targets: under 5 µs and 0 B allocated per event in steady state
-/// (parameter maps and arrays are pooled; the log writer reuses its buffers).
+/// One event through the analytics service to the boot scene's sources, with the stock parameters
+/// built each time: the analytics SDK's and the design-event SDK's (each writing its own log on its
+/// own thread) and the attribution SDK's (revenue only) are ready; the second attribution SDK's
+/// and the two that never take part are out. Targets: under 5 µs and 0 B allocated per event in
+/// steady state (parameter maps and arrays are pooled; the log writers reuse their buffers).
 /// </summary>
 [MemoryDiagnoser]
 public class AnalyticsBenchmarks
@@ -27,7 +28,17 @@ public class AnalyticsBenchmarks
         var ready = false;
         core.onReady.AddListener(() => ready = true);
         Child(root, "SettingsService", typeof(SettingsService), typeof(FirebaseSettingsSource));
-        Child(root, "AnalyticsService", typeof(AnalyticsService), typeof(FirebaseAnalyticsSource), typeof(CountingSource), typeof(CountingSource));
+        Child(
+            root,
+            "AnalyticsService",
+            typeof(AnalyticsService),
+            typeof(FirebaseAnalyticsSource),
+            typeof(GameAnalyticsSource),
+            typeof(TenjinAnalyticsSource),
+            typeof(AdjustAnalyticsSource),
+            typeof(FacebookAnalyticsSource),
+            typeof(ByteBrewAnalyticsSource));
+        Child(root, "AttributionService", typeof(AttributionService), typeof(TenjinAttributionSource));
         SdkApp.CheckAndFixDependenciesAsync().Wait(TimeSpan.FromSeconds(10));
         for (var i = 0; i < 20 && !ready; i++)
         {
@@ -66,12 +77,5 @@ public class AnalyticsBenchmarks
         var o = new SceneObject(name);
         o.Transform.SetParent(parent.Transform, false);
         foreach (var t in components) o.AddComponent(t);
-    }
-
-    public sealed class CountingSource : AnalyticsSourceBase
-    {
-        public int count;
-
-        public override void TrackEvent(string eventName, Dictionary<string, object>? parameters = null) => count++;
     }
 }

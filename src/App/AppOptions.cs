@@ -26,11 +26,17 @@ internal sealed class AppOptions
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
           --stats                 print frame-time and memory figures on exit
+          --deep-link URL         open the game with a link (nature://chapter/N); when the game
+                                  already runs on the data folder, hand it the link and exit
+          --install-referrer TEXT the install referrer of a first start
+                                  ("source=…&campaign=…&medium=…&creative=…")
           --verbose               print every log line on the console (by default: the start,
                                   scenes loaded, warnings and errors; the log file has every line)
           --KEY=VALUE             a service setting (remote-config, remote-config-timeout,
                                   sdk-dependencies, analytics-log-max-kb, analytics-log-files,
-                                  analytics-queue, store-review, the test ad network's ads-…);
+                                  analytics-queue, store-review, install-referrer,
+                                  attribution-delay, attribution-app-token, tenjin-api-key,
+                                  the test ad network's ads-…);
                                   see "Services and settings" in the README
         """;
 
@@ -63,6 +69,9 @@ internal sealed class AppOptions
 
     public bool NoAntialiasing { get; private set; }
 
+    /// <summary>The link the game was opened with (--deep-link).</summary>
+    public string? DeepLink { get; private set; }
+
     public bool NoShadows { get; private set; }
 
     public bool Verbose { get; private set; }
@@ -80,6 +89,11 @@ internal sealed class AppOptions
             {
                 if (i + 1 >= args.Count) throw new UsageException($"{arg} needs a value.");
                 return args[++i];
+            }
+            if (arg.StartsWith("--deep-link=", StringComparison.Ordinal))
+            {
+                o.DeepLink = arg["--deep-link=".Length..];
+                continue;
             }
             if (ServiceSetting(arg) is { } setting)
             {
@@ -126,6 +140,12 @@ internal sealed class AppOptions
                     break;
                 case "--no-antialiasing":
                     o.NoAntialiasing = true;
+                    break;
+                case "--deep-link":
+                    o.DeepLink = Value();
+                    break;
+                case "--install-referrer":
+                    o.ServiceSettings[SdkSettings.InstallReferrer] = Value();
                     break;
                 case "--no-shadows":
                     o.NoShadows = true;

@@ -1,6 +1,7 @@
 using Nature.Engine;
 using Nature.Engine.Raylib;
 using Nature.Kits.Notifications;
+using Nature.Sdks.Attribution;
 using Nature.Sdks.Settings;
 
 namespace Nature.App;
@@ -27,6 +28,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        // Before anything opens: a second start with a link only hands it over.
+        if (options.DeepLink is { } link && HandOver(DataPath(options), link) is { } handedOver) return handedOver;
         if (!options.Headless && !RaylibBackend.DisplayAvailable(out var reason))
         {
             Console.Error.WriteLine(reason);
@@ -53,7 +56,7 @@ public static class Program
     private static int Run(AppOptions options)
     {
         Log.ConsoleShowsEverything = options.Verbose;
-        var dataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+        var dataPath = DataPath(options);
         Directory.CreateDirectory(dataPath);
         var profile = StartupProfile.ForRuntime(dataPath, options.Scene);
         // Everything up to the first scene's objects runs on other cores while raylib opens the window,
@@ -87,10 +90,18 @@ public static class Program
             StartupTimeline.Time("scene read", () => host.PrepareScene(start));
             return start;
         });
+        // A later start with a link hands it over here, and the attribution SDK passes it on; the
+        // socket opens off the main thread with the rest.
+        var listening = Task.Run(async () =>
+        {
+            var built = (await building).host;
+            return DeepLinkChannel.Listen(dataPath, received => built.Post(() => AttributionSdk.OpenUrl(received)));
+        });
         var window = WindowOptions(options);
         if (!options.Headless) StartupTimeline.Time("window open", () => RaylibBackend.OpenWindow(window));
         var host = building.GetAwaiter().GetResult().host;
         RaylibBackend? backend = null;
+        if (options.DeepLink is { } opened) host.Post(() => AttributionSdk.OpenUrl(opened));
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;
@@ -126,8 +137,38 @@ public static class Program
         {
             // The kept profile is replaced by a rename; let one under way finish.
             if (!profile.WaitKept(TimeSpan.FromSeconds(2))) Log.Warning("The startup profile was still being kept at exit.");
+            if (Task.WaitAny([listening], TimeSpan.FromSeconds(2)) == 0 && listening.IsCompletedSuccessfully) listening.Result?.Dispose();
             host.Shutdown();
             backend?.Dispose();
+        }
+    }
+
+    private static string DataPath(AppOptions options) => Path.GetFullPath(options.DataDir ?? DataFolders.Default());
+
+    /// <summary>
+    /// A second start with a link: the game running on the same data folder takes it, and this start
+    /// ends at once (0 when taken). Null when no game runs there: this start becomes the game.
+    /// </summary>
+    private static int? HandOver(string dataPath, string link)
+    {
+        if (!DeepLink.TryParse(link, out _, out var reason))
+        {
+            Console.Error.WriteLine($"Deep link refused: {reason}.");
+            return DeepLinkChannel.IsListening(dataPath) ? 2 : null;
+        }
+        switch (DeepLinkChannel.Send(dataPath, link))
+        {
+            case DeepLinkChannel.SendResult.Delivered:
+                Console.WriteLine("Deep link handed to the running game.");
+                return 0;
+            case DeepLinkChannel.SendResult.Refused:
+                Console.Error.WriteLine("The running game refused the deep link (see its log).");
+                return 2;
+            case DeepLinkChannel.SendResult.Unanswered:
+                Console.Error.WriteLine("A game runs on this data folder but did not take the deep link in time.");
+                return 1;
+            default:
+                return null;
         }
     }
 

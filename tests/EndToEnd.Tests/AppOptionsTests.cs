@@ -25,4 +25,17 @@ public sealed class AppOptionsTests
         var ex = Assert.Throws<UsageException>(() => AppOptions.Parse(args));
         Assert.Equal(message, ex.Message);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_and_an_install_referrer_are_taken_in_either_form(bool spaced)
+    {
+        var options = AppOptions.Parse(spaced
+            ? ["--deep-link", "nature://chapter/1", "--install-referrer", "source=a&campaign=b"]
+            : ["--deep-link=nature://chapter/1", "--install-referrer=source=a&campaign=b"]);
+
+        Assert.Equal("nature://chapter/1", options.DeepLink);
+        Assert.Equal("source=a&campaign=b", options.ServiceSettings["install-referrer"]);
+    }
 }

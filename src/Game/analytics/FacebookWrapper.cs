@@ -8,7 +8,6 @@ namespace Qel.Core;
 /// </summary>
 public class FacebookWrapper : Behaviour
 {
-    [RuntimeOnly] private bool _processingInit = false;
     [RuntimeOnly] private bool _ready = false;
     [RuntimeOnly] private Action<string>? _deepLinkAction;
 
@@ -18,10 +17,9 @@ public class FacebookWrapper : Behaviour
 
     public bool IsReady() => _ready;
 
-    /// <summary>Has no SDK behind it: nothing starts, so it is never in progress nor done.</summary>
+    /// <summary>Has no SDK behind it: nothing starts.</summary>
     public void Init()
     {
-        if (_processingInit || _ready) return;
     }
 
     public void TrackEvent(string eventName, Dictionary<string, object>? parameters = null)
