@@ -32,12 +32,12 @@ at() {
     "$2" "$3" "$2" "$4" "$2" >"$work/store-$1.json"
 }
 
-shot menu 150 --scene menu
+shot menu 100 --scene menu
 at chapter story_tour 0 0 && shot chapter 150 --scene story_tour
 at naming story_tour 0 1 && shot naming 120 --scene story_tour
-at text story_tour 0 2 && shot text 150 --scene story_tour
+at text story_tour 0 2 && shot text 60 --scene story_tour
 at chat story_tour 0 3 && shot chat 400 --scene story_tour
-at map story_tour 0 4 && shot map 150 --scene story_tour
+shot map 100 --scene map
 at rating story_tour 0 5 && shot rating 150 --scene story_tour
 at reward nature 0 10 && shot reward 200 --scene flow
 for level in wake_dog pack_bag find_calf sort_fruit; do

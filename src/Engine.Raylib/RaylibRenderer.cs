@@ -77,12 +77,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// The sun (a directional light with <c>shadows</c>) casts shadows from a shadow map drawn each
-    /// frame (on by default; off skips that pass, for weak machines).
+    /// frame, of the opaque meshes that can cast into it (on by default; off skips that pass, for
+    /// weak machines).
     /// </summary>
     public bool Shadows { get; set; } = true;
 
     /// <summary>Side of the square shadow map in texels (read when shadows are first drawn).</summary>
-    public int ShadowMapSize { get; set; } = 1024;
+    public int ShadowMapSize { get; set; } = 512;
 
     /// <summary>Whether the last frame drew the shadow map.</summary>
     public bool ShadowPassDrawn { get; private set; }
@@ -181,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 var r = meshes[i];
                 if (r.Material.color.A < 1f || (r.Mesh.IsModel && _resources.Model(r.Mesh) is null)) continue;
                 var m = r.Transform.LocalToWorldMatrix;
+                if (!_shadowMap.Covers(r.Mesh.LocalBounds, m)) continue;
                 if (!TryBatch(r, m, 0f)) DrawMeshRenderer(r, m);
             }
             DrawBatches();
