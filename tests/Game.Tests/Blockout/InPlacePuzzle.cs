@@ -11,8 +11,11 @@ namespace Nature.Game.Tests.Blockout;
 public sealed class CountingLauncher : Behaviour, IBlockoutLauncher
 {
     public int Completed;
+    public string? Unplayable;
 
     public void NotifyCompleted() => Completed++;
+
+    public void NotifyUnplayable(string problem) => Unplayable = problem;
 }
 
 /// <summary>

@@ -42,6 +42,15 @@ public sealed class LevelTextResourceTests : IDisposable
     }
 
     [Fact]
+    public void A_level_past_the_end_tells_the_in_place_launcher_so_the_story_level_does_not_wait()
+    {
+        using var puzzle = Puzzle(difficulty: 1, level: GameData.LevelsPerDifficulty);
+        Assert.Equal("blockout/1 has no valid level from 50 on", puzzle.Launcher.Unplayable);
+        Assert.Contains("blockout/1 has 50 levels; there is no level 50.", puzzle.Host.Errors);
+        Assert.Equal(0, puzzle.Launcher.Completed);
+    }
+
+    [Fact]
     public void Without_any_valid_level_from_the_index_on_the_stand_alone_game_goes_back_to_its_level_list_and_keeps_progress()
     {
         var lines = File.ReadAllLines(Level(0));

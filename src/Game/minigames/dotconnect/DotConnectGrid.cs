@@ -120,16 +120,23 @@ public class DotConnectGrid : Behaviour, IPointerDownHandler, IDragHandler, IPoi
         _cellSize = MathF.Min(rect.Width / level.Width, rect.Height / level.Height);
         var origin = Origin(level);
         var line = _cellSize * 0.34f;
+        // Created in drawing order, layer by layer: a cell drawn after its neighbour's link would cover it.
+        for (var cell = 0; cell < level.CellCount; cell++)
+            _cells.Add(Part("Cell" + cell, Centre(level, origin, cell), new Vector2(_cellSize - cellGap, _cellSize - cellGap), cellSprite));
         for (var cell = 0; cell < level.CellCount; cell++)
         {
-            var centre = new Vector2(origin.X + (level.X(cell) + 0.5f) * _cellSize, origin.Y - (level.Y(cell) + 0.5f) * _cellSize);
-            _cells.Add(Part("Cell" + cell, centre, new Vector2(_cellSize - cellGap, _cellSize - cellGap), cellSprite));
+            var centre = Centre(level, origin, cell);
             _rightLinks.Add(Part("Right" + cell, centre + new Vector2(_cellSize * 0.5f, 0f), new Vector2(_cellSize, line), null));
             _downLinks.Add(Part("Down" + cell, centre - new Vector2(0f, _cellSize * 0.5f), new Vector2(line, _cellSize), null));
-            _joints.Add(Part("Joint" + cell, centre, new Vector2(line, line), dotSprite));
-            _dots.Add(Part("Dot" + cell, centre, new Vector2(_cellSize * 0.68f, _cellSize * 0.68f), dotSprite));
         }
+        for (var cell = 0; cell < level.CellCount; cell++)
+            _joints.Add(Part("Joint" + cell, Centre(level, origin, cell), new Vector2(line, line), dotSprite));
+        for (var cell = 0; cell < level.CellCount; cell++)
+            _dots.Add(Part("Dot" + cell, Centre(level, origin, cell), new Vector2(_cellSize * 0.68f, _cellSize * 0.68f), dotSprite));
     }
+
+    private Vector2 Centre(DotLevel level, Vector2 origin, int cell) =>
+        new(origin.X + (level.X(cell) + 0.5f) * _cellSize, origin.Y - (level.Y(cell) + 0.5f) * _cellSize);
 
     private Image Part(string name, Vector2 position, Vector2 size, UISprite? sprite)
     {
