@@ -78,7 +78,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// The sun (a directional light with <c>shadows</c>) casts shadows from a shadow map drawn each
     /// frame, of the opaque meshes that can cast into it (on by default; off skips that pass, for
-    /// weak machines).
+    /// weak machines; so does the player's setting, <see cref="RenderSettings.Shadows"/>).
     /// </summary>
     public bool Shadows { get; set; } = true;
 
@@ -166,7 +166,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawShadows(RenderWorld world)
     {
         ShadowPassDrawn = false;
-        if (!Shadows || _shader.Sun is not { } sun) return;
+        if (!Shadows || !world.Settings.Shadows || _shader.Sun is not { } sun) return;
         var camera = _cameras.Find(c => c.clearFlags != CameraClearFlags.Depth && c.clearFlags != CameraClearFlags.Nothing);
         if (camera is null) return;
         _shadowMap ??= new ShadowMap(ShadowMapSize);
