@@ -30,6 +30,13 @@ public class GiveNameSceneManager : SceneTaskManager
 
     public string NamedId => _namedId;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Opened on its own ("--scene naming"): no driver started the task, so it starts itself.
+        if (GetFlowManager() is null && SceneObject.FindFirstOfType<GameFlowBase>() is null) OnStartTask();
+    }
+
     public override void OnStartTask()
     {
         _txtEntry = textBox?.GetComponentInChildren<Text>(true);

@@ -21,6 +21,18 @@ public class NamingSceneTests
         Assert.Equal(new[] { expected }, shown.Select(o => o.Name));
     }
 
+    [Fact]
+    public void Opened_on_its_own_the_scene_names_the_zebra_foal()
+    {
+        using var host = Nature.Testing.TestHost.Create();
+        SceneManager.LoadScene("naming");
+        host.Step(2);
+        var scene = SceneObject.FindFirstOfType<GiveNameSceneManager>()!;
+        Assert.Equal("zebra", scene.NamedId);
+        Assert.True(scene.rootNameTargets!.Find("zebra")!.SceneObject.ActiveSelf);
+        Assert.Empty(host.Errors);
+    }
+
     [Theory]
     [InlineData("anna", "ranger", "ranger_hat")]
     [InlineData("wolf", "dog", "dog_fur")]
