@@ -19,6 +19,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly List<int> _pressed = new();
     private readonly Func<int, bool> _isDown = code => IsKeyDown((KeyboardKey)code);
     private readonly X11ButtonEvents? _buttons = X11ButtonEvents.TryOpen();
+    private readonly X11PointerSampler? _samples = X11PointerSampler.TryOpen();
+    private readonly Action<int, int> _takeSample;
+    private InputState? _sampling;
     private readonly List<(int Button, bool Down)> _buttonEvents = new();
     private readonly bool[] _pressedThisFrame = new bool[Buttons];
     private readonly bool[] _releaseButtonNextFrame = new bool[Buttons];
@@ -27,6 +30,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     {
         _host = host;
         _focus = new WindowFocus(host);
+        _takeSample = TakeSample;
     }
 
     public void Poll(InputState input)
@@ -35,6 +39,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         var height = GetScreenHeight();
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, height - mouse.Y);
+        PollSamples(input);
         input.MovePointer(position);
         PollButtons(input, position);
         var wheel = GetMouseWheelMove();
@@ -112,7 +117,28 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _keyPresses.Poll(input, _pressed, _isDown);
     }
 
-    public void Dispose() => _buttons?.Dispose();
+    /// <summary>The positions the pointer passed since the last frame, over the window, as moves before this frame's own.</summary>
+    private void PollSamples(InputState input)
+    {
+        if (_samples is null) return;
+        _sampling = input;
+        _samples.Drain(_takeSample);
+        _sampling = null;
+    }
+
+    private void TakeSample(int x, int y)
+    {
+        var origin = GetWindowPosition();
+        var (left, top) = (x - (int)origin.X, y - (int)origin.Y);
+        if (left < 0 || top < 0 || left >= GetScreenWidth() || top >= GetScreenHeight()) return;
+        _sampling?.MovePointer(new Vector2(left, GetScreenHeight() - top));
+    }
+
+    public void Dispose()
+    {
+        _buttons?.Dispose();
+        _samples?.Dispose();
+    }
 
     private void PollWindow(InputState input)
     {

@@ -20,6 +20,9 @@ internal sealed class AppRun : IDisposable
     private readonly string? _shot;
     // How many of the lines the waits have read.
     private int _read;
+    // How many "Screenshot saved" lines the App has printed, and how many had when the last screenshot was loaded.
+    private int _saved;
+    private int _loaded;
 
     private AppRun(Process process, string? shot)
     {
@@ -121,11 +124,50 @@ internal sealed class AppRun : IDisposable
         }
     }
 
-    /// <summary>The next screenshot saved after the lines read so far.</summary>
+    /// <summary>Screenshots in a row that may fail to load before a wait gives up (the App failing to write one is logged).</summary>
+    private const int UnreadableShots = 3;
+
+    /// <summary>
+    /// The next screenshot saved after the lines read so far and after the last one loaded. The file
+    /// always holds the newest shot, so a reader behind the App's output would otherwise load the
+    /// same image for several lines and count frames that were never drawn.
+    /// </summary>
     public Screenshot NextShot()
     {
-        WaitForLine("Screenshot saved");
-        return Screenshot.Load(ShotPath);
+        for (var failed = 1; ; failed++)
+        {
+            WaitForLine("Screenshot saved");
+            WaitForNewShot();
+            try
+            {
+                return Screenshot.Load(ShotPath);
+            }
+            catch (InvalidOperationException) when (failed < UnreadableShots)
+            {
+                // A shot the App could not write whole (a full disk, say) is skipped for the next one.
+            }
+        }
+    }
+
+    private void WaitForNewShot(int seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        lock (_all)
+        {
+            while (_saved <= _loaded)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || (!Monitor.Wait(_all, left) && _saved <= _loaded))
+                    throw new TimeoutException($"No new screenshot within {seconds} s. Output:\n{Output}");
+            }
+            _loaded = _saved;
+        }
+    }
+
+    // Only screenshots saved from now on count for the effect of an action done next.
+    private void ForgetSavedShots()
+    {
+        lock (_all) _loaded = _saved;
     }
 
     /// <summary>Waits for screenshots until one shows what <paramref name="seen"/> looks for, and returns it.</summary>
@@ -162,6 +204,7 @@ internal sealed class AppRun : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
+            ForgetSavedShots();
             act();
             for (var i = 0; i < ShotsPerTry; i++)
             {
@@ -178,19 +221,25 @@ internal sealed class AppRun : IDisposable
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
+            var before = SavedShots();
             act();
-            if (LineWithinShots(line, deadline) is { } found) return found;
+            if (LineWithinShots(line, before, deadline) is { } found) return found;
             if (DateTime.UtcNow >= deadline) Fail($"No line with \"{line}\" within {seconds} s");
         }
     }
 
-    // The first unread line with the text, read up to it, before a few more screenshots are saved; null if none (the lines looked at are read).
-    private string? LineWithinShots(string text, DateTime deadline)
+    private int SavedShots()
+    {
+        lock (_all) return _saved;
+    }
+
+    // The first unread line with the text, read up to it, before a few more screenshots than `before` are saved; null if none (the lines looked at are read).
+    // Shots are counted as the App saves them, not as this reader reaches their lines: a reader behind the App would give the action too few frames.
+    private string? LineWithinShots(string text, int before, DateTime deadline)
     {
         lock (_all)
         {
             var at = _read;
-            var shots = 0;
             while (true)
             {
                 for (; at < _all.Count; at++)
@@ -200,13 +249,9 @@ internal sealed class AppRun : IDisposable
                         _read = at + 1;
                         return _all[at];
                     }
-                    if (_all[at].Contains("Screenshot saved", StringComparison.Ordinal) && ++shots >= ShotsPerTry)
-                    {
-                        _read = at + 1;
-                        return null;
-                    }
                 }
                 _read = at;
+                if (_saved - before >= ShotsPerTry) return null;
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_all, left)) return null;
             }
@@ -229,6 +274,7 @@ internal sealed class AppRun : IDisposable
         lock (_all)
         {
             _all.Add(line);
+            if (line.Contains("Screenshot saved", StringComparison.Ordinal)) _saved++;
             Monitor.PulseAll(_all);
         }
     }

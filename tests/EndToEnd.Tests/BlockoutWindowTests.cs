@@ -82,7 +82,10 @@ public sealed class BlockoutWindowTests(XServer x) : IDisposable
         app.Retry(() => x.Drag((78, 652), (90, 500), (110, 335), (112, 331)),
             s => !s.SameAs(empty, EditorCellX, EditorCellY, 60, 60), "the target on the editor's board");
         var edited = app.WaitForStill(0, 0, 540, 960, "the edited board");
-        app.Retry(() => x.Click(150, 120), s => !s.SameAs(edited, 0, 200, 540, 760), "the test board");
+        // "play" toggles between the editor and the test board: pressed again it would undo a first press
+        // that is only slow to show, so it is pressed once, on the settled editor, and its effect awaited.
+        x.Click(150, 120);
+        app.WaitForShot(s => !s.SameAs(edited, 0, 200, 540, 760), "the test board");
         app.WaitForStill(0, 200, 540, 760, "the test board");
         // On the test board (cells of 67.2 px from (68.4, 705.6)) the one move: the target to the exit.
         app.Retry(() => x.Drag((102, 370), (200, 370), (300, 370), (371, 370)),

@@ -77,6 +77,8 @@ public sealed class AudioSource : Behaviour, ITimelineAudioTarget
     /// <summary>Makes <paramref name="timelineClip"/> the source's clip and plays it from <paramref name="offset"/> seconds.</summary>
     public void PlayClip(object timelineClip, double offset)
     {
+        // A sound recipe on a track (its clip field takes any asset) plays the clip it baked.
+        if ((timelineClip as IAssetRecipe)?.Product is AudioClip baked) timelineClip = baked;
         if (timelineClip is not AudioClip audio)
         {
             Log.Warning($"AudioSource on '{SceneObject.Name}' cannot play {timelineClip.GetType().Name} '{(timelineClip as EngineObject)?.Name}': not an audio clip.");

@@ -131,7 +131,7 @@ public static class DataFile
     /// <summary>Renames <paramref name="temporary"/> over <paramref name="path"/>; a link at the name is replaced, not followed.</summary>
     public static void Replace(string temporary, string path)
     {
-        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) throw new DataFileException("it is a folder, not a regular file");
+        RefuseFolder(path);
         File.Move(temporary, path, overwrite: true);
     }
 
@@ -166,12 +166,17 @@ public static class DataFile
     }
 
     /// <summary>Removes the file or link at the name, if any; a folder there is refused.</summary>
-    public static void Delete(string path) => Guard(() =>
+    public static void Delete(string path)
+    {
+        RefuseFolder(path);
+        Guard(() => File.Delete(path));
+    }
+
+    // A rename or a delete would fail on a folder with the system's own words; this names the problem.
+    private static void RefuseFolder(string path)
     {
         if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) throw new DataFileException("it is a folder, not a regular file");
-        File.Delete(path);
-        return true;
-    });
+    }
 
     private static long CheckedSize(SafeFileHandle handle)
     {
@@ -194,6 +199,12 @@ public static class DataFile
         if (FileKind.NotRegular(path) is { } kind && !(followLinks && kind == "a symbolic link")) throw new DataFileException($"it is {kind}, not a regular file");
         return Guard<SafeFileHandle?>(() => File.Exists(path) ? File.OpenHandle(path) : null);
     }
+
+    private static void Guard(Action action) => Guard(() =>
+    {
+        action();
+        return 0;
+    });
 
     private static T Guard<T>(Func<T> action)
     {

@@ -60,9 +60,13 @@ public sealed class Painter : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0) && _current is null) TryBegin(Input.MousePosition);
+        // The press frame's samples lead up to the press: the stroke starts where the press is.
+        var began = Input.GetMouseButtonDown(0) && _current is null && TryBegin(Input.MousePosition);
         if (_current is null) return;
-        foreach (var sample in Input.PointerSamples) Follow(sample);
+        if (!began)
+        {
+            foreach (var sample in Input.PointerSamples) Follow(sample);
+        }
         if (Input.GetMouseButton(0)) return;
         if (ToSurface(Input.MousePosition, out var end) && end != _last) Join(end);
         _current = null;
@@ -123,11 +127,13 @@ public sealed class Painter : Behaviour
         return null;
     }
 
-    private void TryBegin(Vector2 screen)
+    private bool TryBegin(Vector2 screen)
     {
-        if (EventSystem.Current is { } events && events.IsPointerOverGameObject(screen)) return;
-        if (!ToSurface(screen, out var p) || p.X < 0f || p.Y < 0f || p.X > _surface!.Width || p.Y > _surface.Height) return;
-        if (Begin(p)) onStrokeBegin.Invoke();
+        if (EventSystem.Current is { } events && events.IsPointerOverGameObject(screen)) return false;
+        if (!ToSurface(screen, out var p) || p.X < 0f || p.Y < 0f || p.X > _surface!.Width || p.Y > _surface.Height) return false;
+        if (!Begin(p)) return false;
+        onStrokeBegin.Invoke();
+        return true;
     }
 
     private bool Begin(Vector2 p)

@@ -92,7 +92,7 @@ public static class GameServices
             catch (Exception ex) when (ex is JsonException or IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
             {
                 // Kept aside rather than overwritten by the next save.
-                Log.Warning($"[GameServices] {path} cannot be read ({ex.Message}); it is kept as {FileName}.bad and a new one begins.");
+                Log.Warning($"[GameServices] {path} cannot be read ({Cut(ex.Message, 300)}); it is kept as {FileName}.bad and a new one begins.");
                 Scores.Clear();
                 try { File.Move(path, path + ".bad", overwrite: true); }
                 catch (Exception moving) when (moving is IOException or UnauthorizedAccessException) { }
@@ -119,7 +119,8 @@ public static class GameServices
             Log.Warning($"[GameServices] {path}: {Cut(field)} should be {expected}, not {got}; it is ignored.");
         }
 
-        private static string Cut(string text) => text.Length <= 40 ? text : text[..37] + "...";
+        /// <summary>Bad values and parser messages quoting them are echoed only in part.</summary>
+        private static string Cut(string text, int length = 40) => text.Length <= length ? text : text[..(length - 3)] + "...";
 
         public void Save()
         {

@@ -109,4 +109,20 @@ public sealed class AudioTimelineTests
         Assert.False(speaker.IsPlaying);
         Assert.Equal(new[] { "AudioSource on 'speaker' cannot play Material 'rock': not an audio clip." }, host.Warnings);
     }
+
+    [Fact]
+    public void A_sound_recipe_on_a_track_plays_the_clip_it_baked()
+    {
+        using var content = new ContentFolder().Write("resources/beep.json",
+            """{ "assetType": "SynthClip", "layers": [ { "wave": "Sine", "duration": 0.5, "frequency": 440 } ] }""");
+        using var host = TestHost.Create(Frame, contentRoot: content.Root);
+        var speaker = new SceneObject("speaker").AddComponent<AudioSource>();
+        var recipe = Resources.Load<SynthClip>("beep")!;
+
+        speaker.PlayClip(recipe, 0.1);
+
+        Assert.True(speaker.IsPlaying);
+        Assert.Same(recipe.Clip, speaker.clip);
+        Assert.Empty(host.Warnings);
+    }
 }

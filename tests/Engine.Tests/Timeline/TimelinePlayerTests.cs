@@ -325,4 +325,25 @@ public sealed class TimelinePlayerTests
         Assert.Equal("Door", new DoorMarker().Id);
         Assert.Equal("HideAnimatedObject:Panel", new DoorMarker { id = "HideAnimatedObject:Panel" }.Id);
     }
+
+    [Fact]
+    public void Next_step_end_says_where_the_coming_step_takes_the_play_head()
+    {
+        using var host = TestHost.Create(Frame);
+        var (player, _) = Player(Asset(2), TimelineWrapMode.Hold);
+        player.playOnStart = false;
+        host.Step();
+
+        player.Play();
+        Assert.Equal((0.0, true), (player.NextStepEnd(out var includes), includes));
+        host.Step();
+        Assert.Equal(0.0, player.Time);
+        player.RootSpeed = 0.5;
+        var next = player.NextStepEnd(out includes);
+        Assert.Equal((0.05, false), (Math.Round(next, 6), includes));
+        host.Step();
+        Assert.Equal(next, player.Time, 9);
+        player.Pause();
+        Assert.Equal(player.Time, player.NextStepEnd(out _));
+    }
 }

@@ -1,41 +1,22 @@
 using Nature.ChapterPlayer;
 using Nature.Engine;
-using Nature.Game.Tests.Core;
+using Nature.Sdks.Ads;
 using Nature.Testing;
-using Qel.Core;
 using Qel.MiniGames;
 
 namespace Nature.Game.Tests.Chapters;
 
-/// <summary>The perfect tap, perfect press and hold breath levels of the story, each loaded alone as the designer's entry does and played by its bot.</summary>
+/// <summary>
+/// The perfect tap, hold breath and perfect press levels of the story, each played alone through the
+/// designer's entry (as "--level" opens it) by its mechanic's bot, at three frame rates: won, or lost
+/// once on request and won on the retry.
+/// </summary>
 public sealed class TimingLevelsTests
 {
-    private sealed class Run : IDisposable
-    {
-        public Run(int fps)
-        {
-            Host = TestHost.Create(frameDelta: 1f / fps, sceneList: SceneList.Load(DataFolders.DefaultContent()));
-            var root = new SceneObject("QelCore");
-            root.AddComponent<QelCore>();
-            Tree.Child(root, "Settings", typeof(SettingsService)).AddComponent<DictionarySettingsSource>();
-            Analytics = Tree.Child(root, "Analytics", typeof(AnalyticsService)).AddComponent<RecordingAnalyticsSource>();
-            EngineObject.DontDestroyOnLoad(root);
-            Host.Step();
-        }
-
-        public TestHost Host { get; }
-
-        public RecordingAnalyticsSource Analytics { get; }
-
-        public IEnumerable<string> LevelEvents => Analytics.EventNames.Where(e => e is "ql_level_start" or "ql_level_succeed" or "ql_level_fail");
-
-        public void Dispose() => Host.Dispose();
-    }
-
     public static TheoryData<string, int, int> Levels()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var level in new[] { "ch1/lasso_foal", "ch1/hide_river", "ch2/pump_well" })
+        foreach (var level in new[] { "Levels/ch1/lasso_foal", "Levels/ch1/hide_river", "Levels/ch2/pump_well" })
         {
             foreach (var fps in new[] { 30, 60, 144 })
             {
@@ -48,38 +29,36 @@ public sealed class TimingLevelsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_bot_wins_the_level_at_any_frame_rate_and_on_request_loses_it_once_first(string level, int fps, int failures)
+    public void The_bot_wins_the_level_at_any_frame_rate_and_on_request_loses_it_once_first(string path, int fps, int failures)
     {
-        using var run = new Run(fps);
-        var flow = new SceneObject("Flow").AddComponent<OneLevelFlow>();
-        flow.folder = "Levels/" + level[..level.IndexOf('/')];
-        run.Host.Step();
-        flow.StartLevelTask(level[(level.IndexOf('/') + 1)..], "level", 0, null);
-        var player = new ScriptedPlayer(run.Host, wrongAnswers: failures);
+        var root = DataFolders.DefaultContent();
+        using var host = TestHost.Create(frameDelta: 1f / fps, sceneList: SceneList.Load(root),
+            sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
+        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
+        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        var player = new ScriptedPlayer(host, wrongAnswers: failures);
+        var levelEvents = new List<string>();
+        NatureLevel? seen = null;
 
-        player.PlayUntil(() => run.Analytics.EventNames.Contains("ql_level_succeed"), 20_000);
+        NatureGameFlow? Flow() => SceneObject.FindFirstOfType<NatureGameFlow>();
+        player.PlayUntil(() =>
+        {
+            var level = SceneObject.FindFirstOfType<NatureLevel>();
+            if (level is not null && level != seen)
+            {
+                seen = level;
+                levelEvents.Add("start");
+            }
+            if (SceneObject.FindFirstOfType<MiniGameContainer>()?.GetLastResult() is { } r && levelEvents.Count > 0 && levelEvents[^1] == "start")
+                levelEvents.Add(r.levelResult.ToString());
+            return Flow()?.GetLastResult() is not null;
+        }, maxFrames: 40_000);
 
-        Assert.Empty(run.Host.Errors);
-        var expected = failures == 0
-            ? new[] { "ql_level_start", "ql_level_succeed" }
-            : new[] { "ql_level_start", "ql_level_fail", "ql_level_start", "ql_level_succeed" };
-        Assert.Equal(expected, run.LevelEvents);
+        var result = Flow()!.GetLastResult()!;
+        Assert.Equal(path.Split('/')[^1], result.id);
+        Assert.Equal(FlowTaskResult.LevelResult.Succeed, result.levelResult);
+        Assert.Equal(failures == 0 ? new[] { "start", "Succeed" } : new[] { "start", "Fail", "start", "Succeed" }, levelEvents);
         Assert.Equal(0, player.wrongAnswers);
-    }
-
-    /// <summary>A driver that only runs the level task it is given, from one chapter's level folder.</summary>
-    public sealed class OneLevelFlow : GameFlowBase
-    {
-        public string folder = "";
-
-        public OneLevelFlow() => startFlowOnStart = false;
-
-        public override string LevelResourcesPath() => folder;
-
-        protected override void OnStartFlow() { }
-
-        protected override int OnGetFunnelStep() => 0;
-
-        protected override string OnGetFunnelStepTitle() => "timing";
+        Assert.Empty(host.Errors);
     }
 }

@@ -1,4 +1,5 @@
 using Nature.Engine;
+using Nature.Engine.Rendering;
 using Nature.Engine.UI;
 using Qel.UI;
 
@@ -18,6 +19,26 @@ public class NamingSceneTests
         Assert.Equal(expected, scene.NamedId);
         var shown = Enumerable.Range(0, scene.rootNameTargets!.ChildCount).Select(i => scene.rootNameTargets.GetChild(i).SceneObject).Where(o => o.ActiveSelf);
         Assert.Equal(new[] { expected }, shown.Select(o => o.Name));
+    }
+
+    [Theory]
+    [InlineData("anna", "ranger", "ranger_hat")]
+    [InlineData("wolf", "dog", "dog_fur")]
+    [InlineData("elephant", "elephant_calf", "calf_skin")]
+    [InlineData("zebra", "zebra_foal", "zebra_black")]
+    public void The_avatar_is_a_portrait_of_the_character_in_its_colours(string parameter, string portrait, string material)
+    {
+        using var f = new StoryFixture();
+        var scene = f.Scene<GiveNameSceneManager>("naming", parameter);
+        var avatar = scene.rootNameTargets!.Find(parameter + "/Avatar")!.SceneObject.GetComponent<Image>()!;
+
+        // Untinted, so the portrait shows its own colours.
+        Assert.Equal(Color.White, avatar.color);
+        Assert.Same(Resources.Load<UISprite>("Story/Portraits/" + portrait), avatar.sprite);
+        var shape = avatar.sprite!.shape!;
+        Assert.Equal(ShapeKind.Icon, shape.kind);
+        Assert.Null(shape.Validate());
+        Assert.Contains(Resources.Load<Material>("Characters/Materials/" + material)!.color, shape.parts.Select(p => p.color));
     }
 
     [Fact]

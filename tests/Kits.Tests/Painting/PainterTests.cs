@@ -141,6 +141,33 @@ public sealed class PainterTests
     }
 
     [Fact]
+    public void A_stroke_starts_at_the_press_even_when_the_press_frame_brings_earlier_samples()
+    {
+        using var host = TestHost.Create();
+        var (painter, cam) = Scene();
+        host.Engine.AddInputSource(new PressAfterMoves(At(cam, 10, 10), At(cam, 40, 40), At(cam, 50, 50)));
+        host.Step();
+
+        var stroke = Assert.Single(painter.Strokes);
+        Assert.Equal(50f, Assert.Single(stroke.Points).X, 0.5f);
+        Assert.False(Inked(painter, 25, 25));
+    }
+
+    /// <summary>One frame in which the pointer passes some points and is pressed at the last.</summary>
+    private sealed class PressAfterMoves(params Vector2[] points) : IInputSource
+    {
+        private bool _done;
+
+        public void Poll(InputState input)
+        {
+            if (_done) return;
+            _done = true;
+            for (var i = 0; i < points.Length - 1; i++) input.MovePointer(points[i]);
+            input.PressPointer(points[^1]);
+        }
+    }
+
+    [Fact]
     public void Strokes_are_capped()
     {
         using var host = TestHost.Create();

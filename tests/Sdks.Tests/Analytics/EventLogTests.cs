@@ -118,4 +118,31 @@ public class EventLogTests
         Assert.Contains("events are dropped", warning);
         Assert.Empty(host.Errors);
     }
+    [Theory]
+    [InlineData(Plant.Pipe, "events.jsonl")]
+    [InlineData(Plant.LinkToOutsideFile, "events.jsonl")]
+    [InlineData(Plant.LinkToOutsideFile, "")]
+    public async Task A_planted_pipe_or_link_is_one_warning_naming_it_and_quitting_does_not_wait_on_it(Plant plant, string name)
+    {
+        var host = TestHost.Create();
+        var folder = Path.Combine(host.DataPath, AnalyticsSdk.LogFolder);
+        var planted = name.Length == 0 ? folder : Path.Combine(folder, name);
+        var outside = Planting.At(planted, plant, host.DataPath + "-outside");
+        try
+        {
+            AnalyticsSdk.LogEvent("tm_gate");
+            await AnalyticsSdk.Flush().WaitAsync(TimeSpan.FromSeconds(10));
+            var quitting = System.Diagnostics.Stopwatch.StartNew();
+            var warnings = host.Warnings.ToList();
+            host.Dispose();
+
+            Assert.True(quitting.Elapsed < TimeSpan.FromSeconds(1), $"quitting took {quitting.Elapsed}");
+            Assert.Contains(warnings, w => w.StartsWith($"Analytics event log {Path.Combine(folder, "events.jsonl")} cannot be written", StringComparison.Ordinal) && w.Contains("events are dropped", StringComparison.Ordinal));
+            Assert.True(Planting.Untouched(outside));
+        }
+        finally
+        {
+            Directory.Delete(host.DataPath + "-outside", recursive: true);
+        }
+    }
 }
