@@ -23,8 +23,8 @@ public sealed class TestChapterTests
     {
         using var host = TestHost.Create(sceneList: SceneList.Load(DataFolders.DefaultContent()));
         SceneManager.LoadScene("level_test_flow");
-        // The chapter starts once the scene's services are up.
-        host.StepUntil(Playing, 3000);
+        // The chapter starts once the scene's services are up; they wait on SDK answers from worker threads.
+        SdkAnswers.StepUntil(host, Playing, 3000);
         Assert.Equal("world_reserve", SceneManager.ActiveScene.Name);
         Assert.Equal("World Camera", SceneObject.FindFirstOfType<MiniGameContainer>()!.stockCamera!.Name);
 
