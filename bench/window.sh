@@ -7,7 +7,8 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
 stress_frames=${STRESS_FRAMES:-300}
-# FIGURES=start measures the two start rows only; FIGURES=idle the idle CPU rows only.
+# FIGURES=start measures the two start rows only; FIGURES=idle the idle CPU rows only; FIGURES=look
+# the chapter-0 level's frame rate beside the build before the look (LOOK_BASE, a commit).
 figures=${FIGURES:-all}
 idle_seconds=${IDLE_SECONDS:-20}
 # The README's run command builds this: the Release App, precompiled (ReadyToRun) by its build.
@@ -90,6 +91,35 @@ if [ "$figures" = idle ]; then
   measure_idle idle-unfocused unfocused "" "--scene showcase --fps 4 --frames 1000000"
   report idle-focused "CPU s per minute, idle menu, focused (60 fps)" 'Idle: ([0-9.]+) .*' s
   report idle-unfocused "CPU s per minute, idle menu, unfocused (App 4 fps)" 'Idle: ([0-9.]+) .*' s
+  echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
+  exit 0
+fi
+if [ "$figures" = look ]; then
+  # wake_dog in the reserve at 540x960 with 4x MSAA, unlimited: this build with the sun's shadows and
+  # without them (their pass skipped), interleaved with the same level on the build before the look
+  # (its flat-lit renderer). Each opens it as the level scene's test level, in a copy of its output.
+  base=$work/base
+  git worktree add --detach "$base" "${LOOK_BASE:-d22dfff}" >/dev/null 2>&1
+  trap 'git worktree remove --force "$base" >/dev/null 2>&1; rm -rf "$work"' EXIT
+  dotnet build "$base/src/App" -c Release -v quiet -nologo >/dev/null
+  cp -r "$(dirname "$app")" "$work/now"
+  cp -r "$(dirname "$(dotnet msbuild "$base/src/App" -getProperty:TargetPath -p:Configuration=Release)")" "$work/before"
+  sed -i 's#"testLevel": "[^"]*"#"testLevel": "ch0/wake_dog"#' "$work/now/content/scenes/level.scene.json" "$work/before/content/scenes/level.scene.json"
+  level="--scene level --fps 0 --frames 600"
+  : >"$work/look.now"; : >"$work/look.noshadow"; : >"$work/look.before"
+  for _ in $(seq "$runs"); do
+    # shellcheck disable=SC2086
+    window "$work/now/Nature.App.dll" --data-dir "$warm" --stats $level >>"$work/look.now"
+    # shellcheck disable=SC2086
+    window "$work/now/Nature.App.dll" --data-dir "$warm" --stats $level --no-shadows >>"$work/look.noshadow"
+    # shellcheck disable=SC2086
+    window "$work/before/Nature.App.dll" --data-dir "$warm" --stats $level >>"$work/look.before"
+  done
+  fps='frames, ([0-9.]+) fps.*'
+  now=$(field "$fps" <"$work/look.now" | median)
+  noshadow=$(field "$fps" <"$work/look.noshadow" | median)
+  before=$(field "$fps" <"$work/look.before" | median)
+  awk -v a="$now" -v n="$noshadow" -v b="$before" 'BEGIN { printf "  wake_dog fps, 4x MSAA: look %s, look without shadows %s, before the look %s; look/before %.2f, without shadows/before %.2f\n", a, n, b, (b > 0 ? a / b : 0), (b > 0 ? n / b : 0) }'
   echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
   exit 0
 fi

@@ -105,7 +105,7 @@ internal sealed class LitShader : IDisposable
 
         #if SHADOWS
         // Lit fraction of the sun. Each fetch compares four texels and blends them (the depth
-        // texture compares with linear filtering); soft shadows take four such fetches around the point.
+        // texture compares with linear filtering); soft shadows take two such fetches across the point.
         float sunLight(vec3 n)
         {
             // Looked up a little off the surface along its normal, which keeps lit faces free of acne.
@@ -113,9 +113,8 @@ internal sealed class LitShader : IDisposable
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float z = c.z - 0.002;
         #if SHADOWS == 2
-            float o = shadowTexel.x * 1.2;
-            return 0.25 * (texture(shadowMap, vec3(c.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(c.xy + vec2(o, -o), z))
-                + texture(shadowMap, vec3(c.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(c.xy + vec2(o, o), z)));
+            vec2 o = vec2(shadowTexel.x * 0.8, shadowTexel.x * -0.6);
+            return 0.5 * (texture(shadowMap, vec3(c.xy + o, z)) + texture(shadowMap, vec3(c.xy - o, z)));
         #else
             return texture(shadowMap, vec3(c.xy, z));
         #endif

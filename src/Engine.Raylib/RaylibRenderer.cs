@@ -77,12 +77,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// The sun (a directional light with <c>shadows</c>) casts shadows from a shadow map drawn each
-    /// frame (on by default; off skips that pass, for weak machines).
+    /// frame, of the opaque meshes that can cast into it (on by default; off skips that pass, for
+    /// weak machines; so does the player's setting, <see cref="RenderSettings.Shadows"/>).
     /// </summary>
     public bool Shadows { get; set; } = true;
 
     /// <summary>Side of the square shadow map in texels (read when shadows are first drawn).</summary>
-    public int ShadowMapSize { get; set; } = 1024;
+    public int ShadowMapSize { get; set; } = 512;
 
     /// <summary>Whether the last frame drew the shadow map.</summary>
     public bool ShadowPassDrawn { get; private set; }
@@ -165,7 +166,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawShadows(RenderWorld world)
     {
         ShadowPassDrawn = false;
-        if (!Shadows || _shader.Sun is not { } sun) return;
+        if (!Shadows || !world.Settings.Shadows || _shader.Sun is not { } sun) return;
         var camera = _cameras.Find(c => c.clearFlags != CameraClearFlags.Depth && c.clearFlags != CameraClearFlags.Nothing);
         if (camera is null) return;
         _shadowMap ??= new ShadowMap(ShadowMapSize);
@@ -181,6 +182,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 var r = meshes[i];
                 if (r.Material.color.A < 1f || (r.Mesh.IsModel && _resources.Model(r.Mesh) is null)) continue;
                 var m = r.Transform.LocalToWorldMatrix;
+                if (!_shadowMap.Covers(r.Mesh.LocalBounds, m)) continue;
                 if (!TryBatch(r, m, 0f)) DrawMeshRenderer(r, m);
             }
             DrawBatches();

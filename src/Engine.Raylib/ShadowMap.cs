@@ -47,6 +47,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly Shader _single, _instanced;
     private RMaterial _singleMaterial, _instancedMaterial;
     private Matrix4x4 _savedProjection, _savedModelview;
+    private Vector3 _focus, _direction;
 
     public ShadowMap(int size)
     {
@@ -92,6 +93,24 @@ internal sealed unsafe class ShadowMap : IDisposable
     public RMaterial DepthMaterial(bool instanced) => instanced ? _instancedMaterial : _singleMaterial;
 
     /// <summary>
+    /// Whether a mesh's bounds (a world-space box, engine space) can cast into the map: outside the
+    /// box's sides it is left out of the pass. (Depth is not tested: a caster behind the box's near
+    /// end would still shade what lies inside.)
+    /// </summary>
+    public bool Covers(in Bounds local, in Matrix4x4 world)
+    {
+        var centre = RaylibConvert.ToGl(Vector3.Transform(local.Center, world));
+        var e = local.Extents;
+        var reach = MathF.Abs(e.X) * new Vector3(world.M11, world.M12, world.M13).Length()
+            + MathF.Abs(e.Y) * new Vector3(world.M21, world.M22, world.M23).Length()
+            + MathF.Abs(e.Z) * new Vector3(world.M31, world.M32, world.M33).Length();
+        var offset = centre - _focus;
+        var along = Vector3.Dot(offset, _direction);
+        var across = (offset - along * _direction).Length();
+        return across <= Radius * 1.42f + reach;
+    }
+
+    /// <summary>
     /// Starts drawing casters: the box faces along <paramref name="glDirection"/> (the sun's
     /// forward) around the point <see cref="FocusDistance"/> ahead of the camera, in GL space.
     /// </summary>
@@ -103,6 +122,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var texel = TexelWorldSize;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
         var dir = Vector3.Normalize(glDirection);
+        (_focus, _direction) = (focus, dir);
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Raymath.MatrixLookAt(focus - dir * (Depth / 2f), focus, up);
         var projection = Raymath.MatrixOrtho(-Radius, Radius, -Radius, Radius, 0.1, Depth);

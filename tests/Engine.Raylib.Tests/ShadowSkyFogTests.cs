@@ -16,12 +16,19 @@ public sealed class ShadowSkyFogTests
     [InlineData(LightShadows.Hard, true, true)]
     [InlineData(LightShadows.None, true, false)]
     [InlineData(LightShadows.Soft, false, false)]
-    public void A_box_shades_the_ground_on_the_far_side_from_a_sun_that_casts(LightShadows kind, bool setting, bool shadowed)
+    public void A_box_shades_the_ground_on_the_far_side_from_a_sun_that_casts(LightShadows kind, bool setting, bool shadowed) =>
+        Shade(kind, setting, playerSetting: true, shadowed);
+
+    [Fact]
+    public void The_player_s_setting_turns_the_shadow_pass_off() => Shade(LightShadows.Soft, true, playerSetting: false, shadowed: false);
+
+    private static void Shade(LightShadows kind, bool setting, bool playerSetting, bool shadowed)
     {
         if (!TestDisplay.Ready(nameof(A_box_shades_the_ground_on_the_far_side_from_a_sun_that_casts))) return;
         using var host = TestHost.Create();
         using var backend = RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false });
         backend.Renderer.Shadows = setting;
+        RenderWorld.Current.Settings.Shadows = playerSetting;
         RenderWorld.Current.Settings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
         Camera(new Vector3(0f, 12f, 0f), new Vector3(90f, 0f, 0f));
         Mesh(PrimitiveType.Plane, Vector3.Zero, Vector3.One);

@@ -71,5 +71,11 @@ public static class RenderSettings
         set => Data.ReflectionIntensity = value;
     }
 
+    public static bool Shadows
+    {
+        get => Data.Shadows;
+        set => Data.Shadows = value;
+    }
+
     public static List<string> LightMaps => Data.LightMaps;
 }

@@ -28,6 +28,9 @@ public sealed class RenderSettingsData
 
     public float ReflectionIntensity { get; set; } = 1f;
 
+    /// <summary>The player's choice: whether the sun casts shadows at all (off spares weak machines their pass).</summary>
+    public bool Shadows { get; set; } = true;
+
     /// <summary>Resource paths of the baked light maps, in index order (kept as data; not drawn).</summary>
     public List<string> LightMaps { get; } = new();
 

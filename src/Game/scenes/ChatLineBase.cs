@@ -10,6 +10,9 @@ public class ChatLineBase : Behaviour
     /// <summary>The line played after this one; none means the next line in child order.</summary>
     public ChatLineBase? next;
 
+    /// <summary>Whether the thread's typing bubble shows during <see cref="delay"/> (the other side writing).</summary>
+    public bool typed = true;
+
     /// <summary>Raised when the line shows (bound to the view's message sound, for instance).</summary>
     public GameEvent onShow = new();
 

@@ -10,6 +10,9 @@ public class ChatThread : Behaviour
 {
     public float lineVisibility = 4f;
 
+    /// <summary>A "typing…" bubble (a child after the lines) shown while a typed line's delay runs; optional.</summary>
+    public SceneObject? typing;
+
     [RuntimeOnly] private ChatView? _chatView;
     [RuntimeOnly] private readonly List<ChatLineBase> _lines = new();
     [RuntimeOnly] private ChatLineBase? _current;
@@ -41,7 +44,14 @@ public class ChatThread : Behaviour
     {
         while (line is not null)
         {
-            if (line.delay > 0f) yield return new WaitForSeconds(line.delay);
+            if (line.delay > 0f)
+            {
+                // The bubble fills the line's own wait: it adds no time.
+                var dots = line.typed && IsAlive(typing) ? typing : null;
+                dots?.SetActive(true);
+                yield return new WaitForSeconds(line.delay);
+                dots?.SetActive(false);
+            }
             _activeCount++;
             if (lineVisibility < _activeCount)
             {

@@ -1,5 +1,6 @@
 using Nature.Engine;
 using Nature.Engine.Audio;
+using Nature.Engine.Rendering;
 using Nature.Engine.UI;
 using Nature.Kits.Haptics;
 using Qel.Core;
@@ -15,17 +16,22 @@ public class SettingsManager : Behaviour
     public const string KEY_AUDIO = "_audio";
     public const string KEY_VIBRATIONS = "_vibrations";
     public const string KEY_RELAXED_TIMING = RelaxedTiming.Key;
+    public const string KEY_SHADOWS = "_shadows";
 
     public AnimatedDisplayObject? settingsUi;
     public Toggle? toggleAudio;
     public Toggle? toggleVibrations;
     public Toggle? toggleRelaxedTiming;
+    public Toggle? toggleShadows;
     public AudioClip? clickEffect;
     public Button? buttonPrivacy;
 
     public static bool AudioOn => PersistentStore.GetInt(KEY_AUDIO, 1) == 1;
 
     public static bool VibrationsOn => PersistentStore.GetInt(KEY_VIBRATIONS, 1) == 1;
+
+    /// <summary>The sun's shadows (on unless the player turned them off, for a weak machine).</summary>
+    public static bool ShadowsOn => PersistentStore.GetInt(KEY_SHADOWS, 1) == 1;
 
     protected override void Start()
     {
@@ -37,6 +43,7 @@ public class SettingsManager : Behaviour
     {
         AudioListener.Volume = AudioOn ? 1f : 0f;
         Haptics.Enabled = VibrationsOn;
+        RenderSettings.Shadows = ShadowsOn;
         AnalyticsService.SetUserProperty(RelaxedTiming.UserProperty, RelaxedTiming.On ? "1" : "0");
     }
 
@@ -46,6 +53,7 @@ public class SettingsManager : Behaviour
         toggleAudio?.SetIsOnWithoutNotify(AudioOn);
         toggleVibrations?.SetIsOnWithoutNotify(VibrationsOn);
         toggleRelaxedTiming?.SetIsOnWithoutNotify(RelaxedTiming.On);
+        toggleShadows?.SetIsOnWithoutNotify(ShadowsOn);
         settingsUi?.SetActiveAnimated(true);
     }
 
@@ -56,6 +64,7 @@ public class SettingsManager : Behaviour
         if (toggleAudio is not null) PersistentStore.SetInt(KEY_AUDIO, toggleAudio.IsOn ? 1 : 0);
         if (toggleVibrations is not null) PersistentStore.SetInt(KEY_VIBRATIONS, toggleVibrations.IsOn ? 1 : 0);
         if (toggleRelaxedTiming is not null) PersistentStore.SetInt(KEY_RELAXED_TIMING, toggleRelaxedTiming.IsOn ? 1 : 0);
+        if (toggleShadows is not null) PersistentStore.SetInt(KEY_SHADOWS, toggleShadows.IsOn ? 1 : 0);
         PersistentStore.Save();
         ApplySettings();
         Haptics.Play(HapticPattern.Selection);

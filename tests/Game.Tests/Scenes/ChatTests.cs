@@ -55,6 +55,32 @@ public class ChatTests
     }
 
     [Fact]
+    public void The_typing_bubble_fills_each_typed_line_s_delay_and_adds_no_time()
+    {
+        using var f = new StoryFixture();
+        var start = Time.GameTime;
+        var view = f.View<ChatView>("chat", "0");
+        var thread = Threads(view)[0];
+        var typing = thread.typing!;
+        var (first, second) = (thread.Lines[0], thread.Lines[1]);
+
+        Assert.True(typing.ActiveSelf && !first.SceneObject.ActiveSelf, "no typing bubble during the first delay");
+        f.Host.StepUntil(() => first.SceneObject.ActiveSelf, 600);
+        Assert.InRange(Time.GameTime - start, first.delay - 0.05f, first.delay + 0.05f);
+        f.Host.Step();
+        Assert.True(typing.ActiveSelf, "no typing bubble during the second delay");
+        f.Host.StepUntil(() => second.SceneObject.ActiveSelf, 600);
+        Assert.False(typing.ActiveSelf);
+
+        // The player's own line after the reply is not typed by the other side.
+        f.Host.StepUntil(() => view.replyIcon0!.SceneObject.ActiveSelf, 600);
+        view.replyIcon0!.onValidClick.Invoke();
+        var own = thread.Lines.First(l => !l.typed && l is not ChatLineReply);
+        f.Host.StepSeconds(own.delay / 2f);
+        Assert.False(typing.ActiveSelf || own.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Taps_before_the_last_line_do_nothing_and_the_first_tap_after_it_ends_the_view_once()
     {
         using var f = new StoryFixture();

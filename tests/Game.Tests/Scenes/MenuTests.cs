@@ -135,4 +135,25 @@ public class MenuTests
         settings.ActivateSettings();
         Assert.True(settings.toggleRelaxedTiming.IsOn);
     }
+
+    [Fact]
+    public void Shadows_start_on_and_the_setting_turns_them_off_for_good()
+    {
+        using var f = new StoryFixture();
+        SceneManager.LoadScene("menu");
+        f.Host.Step(2);
+        var settings = SceneObject.FindFirstOfType<SettingsManager>()!;
+        Assert.True(Nature.Engine.Rendering.RenderSettings.Shadows);
+
+        settings.ActivateSettings();
+        Assert.True(settings.toggleShadows!.IsOn);
+        settings.toggleShadows.IsOn = false;
+
+        Assert.Equal(0, PersistentStore.GetInt(SettingsManager.KEY_SHADOWS));
+        Assert.False(Nature.Engine.Rendering.RenderSettings.Shadows);
+        Assert.Equal((1, 1), (PersistentStore.GetInt(SettingsManager.KEY_AUDIO), PersistentStore.GetInt(SettingsManager.KEY_VIBRATIONS)));
+        settings.CloseSettings();
+        settings.ActivateSettings();
+        Assert.False(settings.toggleShadows.IsOn);
+    }
 }
