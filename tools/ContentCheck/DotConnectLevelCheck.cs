@@ -1,11 +1,13 @@
+using Nature.Engine;
 using Nature.Kits.DotConnect;
 
 namespace Nature.ContentCheck;
 
 /// <summary>
 /// Checks the dot-connect level files (resources/dotconnect/*.txt): every line a well-formed level of
-/// a shipped size whose solution the solver proves unique. All lines are read and parsed before any is
-/// solved, so a malformed file reports at once. Each problem names the file and the line.
+/// a shipped size whose solution the solver proves unique. Files are read as all content is (regular
+/// files only, their size checked first, strict UTF-8), and all lines are parsed before any is solved,
+/// so a malformed file reports at once. Each problem names the file and the line.
 /// </summary>
 public sealed class DotConnectLevelCheck(string contentRoot)
 {
@@ -13,7 +15,7 @@ public sealed class DotConnectLevelCheck(string contentRoot)
     public const int MaxShippedSize = 9;
 
     /// <summary>A level file is a few kilobytes; anything far larger is not one.</summary>
-    public const long MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly List<string> _errors = new();
 
@@ -31,20 +33,18 @@ public sealed class DotConnectLevelCheck(string contentRoot)
         foreach (var path in Directory.EnumerateFiles(folder, "*.txt").Order(StringComparer.Ordinal))
         {
             var relative = "resources/dotconnect/" + Path.GetFileName(path);
-            var info = new FileInfo(path);
-            // A pipe or device reports no size; opening one could wait for ever.
-            if (info.LinkTarget is not null || info.Length == 0)
+            string text;
+            try
             {
-                _errors.Add($"{relative}: the file is empty, a link or not a regular file");
-                continue;
+                text = ContentFile.Decode(ContentFile.ReadCapped(path, relative, "$", MaxFileBytes, "level files"), relative);
             }
-            if (info.Length > MaxFileBytes)
+            catch (ContentException ex)
             {
-                _errors.Add($"{relative}: {info.Length} bytes; a level file holds at most {MaxFileBytes}");
+                _errors.Add(ex.Message);
                 continue;
             }
             FilesChecked++;
-            foreach (var (line, level) in DotLevelFile.Parse(File.ReadAllText(path), relative, _errors))
+            foreach (var (line, level) in DotLevelFile.Parse(text, relative, _errors))
             {
                 if (level.Width < MinShippedSize || level.Width > MaxShippedSize || level.Height < MinShippedSize || level.Height > MaxShippedSize)
                     _errors.Add($"{relative}:{line}: size {level.Width}x{level.Height}; shipped levels are {MinShippedSize}x{MinShippedSize} … {MaxShippedSize}x{MaxShippedSize}");

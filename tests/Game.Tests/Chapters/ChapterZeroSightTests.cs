@@ -42,9 +42,45 @@ public sealed class ChapterZeroSightTests
     }
 
     [Theory]
+    [InlineData("B", "Balloon")]
+    [InlineData("C", "Cake")]
+    public void A_wrong_answer_drops_its_item_on_the_bag_and_the_ranger_and_the_dog_are_sad_before_the_level_fails(string answer, string item)
+    {
+        using var host = Open("Levels/ch0/pack_bag");
+        var game = default(ChoicesMG);
+        StepUntil(host, () => (game = SceneObject.FindFirstOfType<ChoicesMG>()) is { buttonGroup: { } g } && g.GetState() == AoState.Active);
+        var torso = SceneObject.Find("Ranger")!.Transform.Find("Rig/Torso")!;
+        var dogHead = SceneObject.Find("Dog")!.Transform.Find("Rig/Head")!;
+        var shown = SceneObject.Find("WrongItems")!.Transform.Find("Drop/" + item)!.SceneObject;
+        Assert.False(shown.ActiveInHierarchy);
+        Assert.Equal(0f, Angle(torso.LocalEulerAngles.X), 1f);
+
+        var button = answer == "B" ? game!.buttonB! : game!.buttonC!;
+        button.OnClickEventHandler();
+        host.StepSeconds(1.2f);
+        var level = SceneObject.FindFirstOfType<NatureLevel>()!;
+        Assert.Null(level.GetGameResult());
+        Assert.True(shown.ActiveInHierarchy);
+        // On the bag's flap, in view above the answer buttons.
+        var camera = SceneObject.FindAllOfType<Camera>().Where(c => c.IsActiveAndEnabled).MaxBy(c => c.depth)!;
+        var (min, max) = ScreenRect(camera, shown);
+        var (bagMin, bagMax) = ScreenRect(camera, SceneObject.Find("Bag")!);
+        Assert.True(min.X > bagMin.X && max.X < bagMax.X && min.Y > bagMin.Y && max.Y < 960f - 200f, $"{item} at {min}..{max}, the bag at {bagMin}..{bagMax}");
+        // The sad poses of the characters' clips: the ranger's shoulders drop, the dog's head hangs.
+        Assert.Equal(8f, Angle(torso.LocalEulerAngles.X), 0.5f);
+        Assert.Equal(-28f, Angle(dogHead.LocalEulerAngles.Z), 0.5f);
+
+        StepUntil(host, () => level.GetGameResult() is not null);
+        Assert.Equal(MiniGameResult.LevelResult.Fail, level.GetGameResult()!.levelResult);
+        Assert.True(shown.ActiveInHierarchy);
+        Assert.Empty(host.Errors);
+    }
+
+    [Theory]
     [InlineData("wake_dog", "Dog")]
     [InlineData("wake_dog", "Ranger")]
     [InlineData("pack_bag", "Bag")]
+    [InlineData("pack_bag", "Ranger")]
     [InlineData("find_calf", "Grass")]
     [InlineData("sort_fruit", "Shelves")]
     public void In_a_landscape_window_the_instruction_keeps_clear_of_the_level_subject(string level, string subject)
@@ -153,6 +189,8 @@ public sealed class ChapterZeroSightTests
         }
         return (min, max);
     }
+
+    private static float Angle(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
 
     private static bool Overlap(Bounds a, Bounds b, float margin = 0.001f) =>
         a.Min.X < b.Max.X - margin && b.Min.X < a.Max.X - margin

@@ -34,7 +34,18 @@ public sealed class DotConnectLevelCheckTests
         make.WaitForExit(5000);
         var check = new DotConnectLevelCheck(content.Root);
         check.Run();
-        Assert.Equal("resources/dotconnect/6.txt: the file is empty, a link or not a regular file", Assert.Single(check.Errors));
+        Assert.StartsWith("resources/dotconnect/6.txt: $: cannot read the file: ", Assert.Single(check.Errors));
+        Assert.Contains("pipe", check.Errors[0]);
+    }
+
+    [Fact]
+    public void A_level_file_that_is_not_utf8_is_one_error_naming_it()
+    {
+        using var content = new ContentFolder().WriteBytes("resources/dotconnect/5.txt", [(byte)'5', (byte)'x', 0xC3, 0x28]);
+        var check = new DotConnectLevelCheck(content.Root);
+        check.Run();
+        Assert.StartsWith("resources/dotconnect/5.txt: ", Assert.Single(check.Errors));
+        Assert.Equal(0, check.LevelsChecked);
     }
 
     [Fact]
