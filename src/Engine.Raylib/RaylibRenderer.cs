@@ -421,6 +421,26 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    // raylib's own file writer reports success for a write that failed (a full disk, say), which left a
+    // broken screenshot announced as saved; the image is encoded in memory and written here, where a
+    // failed write throws.
+    private static void WritePng(Image image, string path)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8) data = ExportImageToMemory(image, (sbyte*)type, &size);
+        if (data is null || size <= 0) throw new IOException("the image could not be encoded");
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            file.Write(new ReadOnlySpan<byte>(data, size));
+        }
+        finally
+        {
+            MemFree(data);
+        }
+    }
+
     private void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -429,17 +449,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // raylib picks the format by extension, so the temporary name keeps ".png".
             var temp = path + ".part.png";
-            if (ExportImage(image, temp))
-            {
-                File.Move(temp, path, overwrite: true);
-                ScreenshotSaved?.Invoke(path);
-            }
-            else
-            {
-                Log.Error($"Screenshot could not be written: {path}");
-            }
+            WritePng(image, temp);
+            File.Move(temp, path, overwrite: true);
+            ScreenshotSaved?.Invoke(path);
         }
         catch (IOException ex)
         {
