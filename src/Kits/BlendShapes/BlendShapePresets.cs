@@ -26,7 +26,7 @@ public class BlendShapePresets : Behaviour
         for (var i = 0; i < shapes.Count; i++)
         {
             _index.TryAdd(shapes[i].name, i);
-            foreach (var part in shapes[i].parts)
+            foreach (var part in shapes[i].offsets)
             {
                 if (part.target is null || _parts.Contains(part.target)) continue;
                 _parts.Add(part.target);
@@ -74,7 +74,7 @@ public class BlendShapePresets : Behaviour
             {
                 var w = _weights[s];
                 if (w <= 0f) continue;
-                foreach (var change in shapes[s].parts)
+                foreach (var change in shapes[s].offsets)
                 {
                     if (change.target != part) continue;
                     position += change.position * w;

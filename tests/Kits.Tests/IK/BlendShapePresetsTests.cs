@@ -19,9 +19,9 @@ public sealed class BlendShapePresetsTests
         var lid = new SceneObject("Lid").Transform;
         lid.SetParent(face.Transform, false);
         var presets = face.AddComponent<BlendShapePresets>();
-        presets.shapes.Add(new BlendShape { name = "smile", parts = { new BlendShapePart { target = mouth, position = new Vector3(0, 0.02f, 0), scale = new Vector3(0.5f, 0, 0) } } });
-        presets.shapes.Add(new BlendShape { name = "open", parts = { new BlendShapePart { target = mouth, scale = new Vector3(0, 1f, 0) } } });
-        presets.shapes.Add(new BlendShape { name = "blink", parts = { new BlendShapePart { target = lid, rotation = new Vector3(80, 0, 0) } } });
+        presets.shapes.Add(new BlendShape { name = "smile", offsets = { new BlendShapeOffset { target = mouth, position = new Vector3(0, 0.02f, 0), scale = new Vector3(0.5f, 0, 0) } } });
+        presets.shapes.Add(new BlendShape { name = "open", offsets = { new BlendShapeOffset { target = mouth, scale = new Vector3(0, 1f, 0) } } });
+        presets.shapes.Add(new BlendShape { name = "blink", offsets = { new BlendShapeOffset { target = lid, rotation = new Vector3(80, 0, 0) } } });
         face.SetActive(true);
         host.Step();
 
