@@ -10,7 +10,8 @@ namespace Nature.Engine.Physics;
 /// <summary>
 /// The host's physics world, stepped at every fixed step after FixedUpdate:
 /// <list type="number">
-/// <item>every body follows its transform and its colliders' and rigid body's settings;</item>
+/// <item>every body follows its transform and its colliders' and rigid body's settings, and every joint
+///   the bodies there are;</item>
 /// <item>the library steps the dynamics (single-threaded);</item>
 /// <item>moving dynamic bodies write their pose back to their transforms;</item>
 /// <item>trigger overlaps are tested exactly, per collider pair, and contacts between solid bodies read,
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     {
         _bodies.Clear();
         _byObject.Clear();
+        _joints.Clear();
         _world.Dispose();
     }
 
@@ -94,6 +96,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     public void FixedStep(float deltaTime)
     {
         SyncTransforms();
+        RefreshJoints();
         _world.Step(deltaTime, false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
         FindTriggerChanges();
