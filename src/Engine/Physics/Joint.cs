@@ -17,9 +17,13 @@ public abstract class Joint : Component
     public Rigidbody? connectedBody;
     public Vector3 anchor;
 
+    /// <summary>Whether the two joined bodies still collide with each other (limbs overlapping at a joint must not).</summary>
+    public bool enableCollision;
+
     private readonly List<Constraint> _constraints = new();
     private RigidBody? _builtFor1;
     private RigidBody? _builtFor2;
+    private bool _builtCollision;
     private bool _selfWarned;
     private bool _refusedWarned;
 
@@ -33,39 +37,44 @@ public abstract class Joint : Component
     private protected abstract void Build(World world, RigidBody own, RigidBody other, List<Constraint> into);
 
     /// <summary>Makes, keeps or drops the constraints for the bodies there are now (before each step).</summary>
-    internal void Refresh(World world)
+    internal void Refresh(PhysicsWorld physics)
     {
+        var world = physics.Library;
         var own = Body1();
         var other = own is null ? null : Body2(world, own);
         if (other is null)
         {
-            TearDown(world);
+            TearDown(physics);
             return;
         }
-        if (IsJoined && own == _builtFor1 && other == _builtFor2) return;
-        TearDown(world);
+        if (IsJoined && own == _builtFor1 && other == _builtFor2 && enableCollision == _builtCollision) return;
+        TearDown(physics);
         _builtFor1 = own;
         _builtFor2 = other;
+        _builtCollision = enableCollision;
         try
         {
             Build(world, own!, other, _constraints);
+            if (!enableCollision) physics.IgnoreCollision(own!, other, true);
         }
         catch (ArgumentException ex)
         {
             // Values the library refuses (a non-finite anchor from content): the bodies stay apart.
-            TearDown(world);
+            TearDown(physics);
             if (_refusedWarned) return;
             _refusedWarned = true;
             Log.Error($"{GetType().Name} on '{SceneObject.Name}' joins nothing: {ex.Message}");
         }
     }
 
-    internal void TearDown(World world)
+    internal void TearDown(PhysicsWorld world)
     {
+        if (_builtFor1 is not null && _builtFor2 is not null && !_builtCollision && _constraints.Count > 0)
+            world.IgnoreCollision(_builtFor1, _builtFor2, false);
         foreach (var c in _constraints)
         {
             // Removing a body takes its constraints with it.
-            if (c.IsValid) world.Remove(c);
+            if (c.IsValid) world.Library.Remove(c);
         }
         _constraints.Clear();
         _builtFor1 = null;

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     public PhysicsWorld()
     {
         _world = CreateWorld();
-        _world.BroadPhaseFilter = new TriggerFilter();
+        _world.BroadPhaseFilter = new PairFilter(this);
         _rayPre = RayPre;
         _rayAccept = RayAccept;
         _rayRecord = RayRecord;
@@ -212,10 +212,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
         return _receivers.Count > 0;
     }
 
-    /// <summary>Keeps trigger shapes out of the contact solver; their overlaps are tested separately.</summary>
-    private sealed class TriggerFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Keeps trigger shapes out of the contact solver (their overlaps are tested separately), and the
+    /// shapes of bodies joined without collision apart.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape { Collider.BuiltTrigger: true } || proxyB is ColliderShape { Collider.BuiltTrigger: true });
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is ColliderShape { Collider.BuiltTrigger: true } || proxyB is ColliderShape { Collider.BuiltTrigger: true }) return false;
+            return !(proxyA is RigidBodyShape { RigidBody: { } a } && proxyB is RigidBodyShape { RigidBody: { } b } && owner.CollisionIgnored(a, b));
+        }
     }
 }

@@ -186,4 +186,30 @@ public class JointTests
         Assert.False(joint.IsJoined);
         Assert.Single(host.Warnings, w => w.Contains("'Bar'") && w.Contains("own body"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void JoinedBodiesPassThroughEachOtherUnlessAskedToCollide(bool collide)
+    {
+        using var host = TestHost.Create();
+        var holder = new SceneObject("Holder");
+        holder.AddComponent<BoxCollider>();
+        holder.AddComponent<Rigidbody>().isKinematic = true;
+        var hanging = new SceneObject("Hanging");
+        hanging.Transform.Position = new Vector3(0.4f, 0, 0);
+        hanging.AddComponent<BoxCollider>();
+        hanging.AddComponent<Rigidbody>().useGravity = false;
+        var joint = hanging.AddComponent<BallJoint>();
+        joint.anchor = new Vector3(0, 3, 0);
+        joint.connectedBody = holder.GetComponent<Rigidbody>();
+        joint.enableCollision = collide;
+
+        host.StepSeconds(1f);
+
+        Assert.True(joint.IsJoined);
+        var moved = Vector3.Distance(hanging.Transform.Position, new Vector3(0.4f, 0, 0));
+        if (collide) Assert.True(moved > 0.2f, $"moved {moved}");
+        else Assert.True(moved < 0.01f, $"moved {moved}");
+    }
 }
