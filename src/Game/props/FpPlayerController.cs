@@ -86,7 +86,19 @@ public class FpPlayerController : Behaviour
         _rightLimbIK = Solver(body, RightIkPoint);
     }
 
-    private static bool IsActiveBody(Animator? body) => IsAlive(body) && body.SceneObject.ActiveInHierarchy;
+    /// <summary>
+    /// Active in the hierarchy, judged by the active flags up the tree: while a tree wakes, a
+    /// parent's creation hook runs before its children are marked active.
+    /// </summary>
+    private static bool IsActiveBody(Animator? body)
+    {
+        if (!IsAlive(body)) return false;
+        for (var t = body.Transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.ActiveSelf) return false;
+        }
+        return true;
+    }
 
     private SceneObject? Point(Transform body, string name)
     {
