@@ -28,10 +28,10 @@ public sealed class BotContext
     public List<string> Journal => _player.Journal;
 
     /// <summary>The run wants a failure (then a retry) before this level is won.</summary>
-    public bool FailOnce => _player.wrongAnswers > 0;
+    public bool FailOnce => _player.WantsFailure;
 
     /// <summary>The wanted failure was given.</summary>
-    public void Failed() => _player.wrongAnswers--;
+    public void Failed() => _player.GaveFailure();
 
     public static Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
 
