@@ -9,7 +9,9 @@ namespace Nature.Benchmarks;
 
 /// <summary>
 /// The block puzzle: the optimal solver on the hardest classic 6 × 6 arrangement (51 moves; target
-/// under 5 ms), verifying all 250 shipped levels (under 1 s), and a frame of dragging a block (0 B).
+/// under 0.5 ms and 0 B with a held search), verifying all 250 shipped levels (parsing each line and
+/// solving it; under 0.3 s), the same through the per-thread solver that allocates its answer, and a
+/// frame of dragging a block (0 B).
 /// </summary>
 [MemoryDiagnoser]
 public class BlockoutBenchmarks
@@ -19,6 +21,8 @@ public class BlockoutBenchmarks
 
     private BlockLevel _hardest = new();
     private string[] _shipped = [];
+    private readonly BlockSearch _search = new();
+    private readonly List<BlockMove> _moves = new();
     private TestHost? _host;
     private BlockOnMouseDrag? _drag;
     private Vector2 _left;
@@ -39,13 +43,24 @@ public class BlockoutBenchmarks
     public void Cleanup() => _host?.Dispose();
 
     [Benchmark]
-    public int SolveHardestClassic() => BlockSolver.Solve(_hardest).MoveCount;
+    public int SolveHardestClassic()
+    {
+        _search.Solve(_hardest, _moves);
+        return _moves.Count;
+    }
+
+    [Benchmark]
+    public int SolveHardestClassicAnswered() => BlockSolver.Solve(_hardest).MoveCount;
 
     [Benchmark]
     public int VerifyShippedLevels()
     {
         var total = 0;
-        foreach (var line in _shipped) total += BlockSolver.Solve(LevelText.Parse(line, out _)!).MoveCount;
+        foreach (var line in _shipped)
+        {
+            _search.Solve(LevelText.Parse(line, out _)!, _moves);
+            total += _moves.Count;
+        }
         return total;
     }
 

@@ -167,6 +167,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ShadowPassDrawn = false;
         if (!Shadows || !world.Settings.Shadows || _shader.Sun is not { } sun) return;
+        var kind = QualitySettings.ShadowsFor(sun.shadows);
+        if (kind == LightShadows.None) return;
         var camera = _cameras.Find(c => c.clearFlags != CameraClearFlags.Depth && c.clearFlags != CameraClearFlags.Nothing);
         if (camera is null) return;
         _shadowMap ??= new ShadowMap(ShadowMapSize);
@@ -192,7 +194,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             _depthPass = false;
             _shadowMap.End();
         }
-        _shader.SetShadows(sun.shadows, _shadowMap.LightViewProjection, new Vector2(1f / _shadowMap.Size, 2f * _shadowMap.TexelWorldSize));
+        _shader.SetShadows(kind, _shadowMap.LightViewProjection, new Vector2(1f / _shadowMap.Size, 2f * _shadowMap.TexelWorldSize));
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
         ShadowPassDrawn = true;
     }

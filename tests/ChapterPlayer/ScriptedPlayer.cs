@@ -33,11 +33,14 @@ public sealed class ScriptedPlayer
     private GiveNameSceneManager? _named;
     private bool _chatTapped;
     private SceneObject? _lastChat;
+    private readonly Func<string, bool>? _failLevel;
+    private readonly Dictionary<string, bool> _failPending = new(StringComparer.Ordinal);
 
-    public ScriptedPlayer(TestHost host, int wrongAnswers = 1, Dictionary<string, string>? names = null)
+    public ScriptedPlayer(TestHost host, int wrongAnswers = 1, Dictionary<string, string>? names = null, Func<string, bool>? failLevel = null)
     {
         _host = host;
         this.wrongAnswers = wrongAnswers;
+        _failLevel = failLevel;
         _names = names ?? new Dictionary<string, string> { ["anna"] = "ZOE", ["elephant"] = "TEMBO" };
         _context = new BotContext(host, this);
     }
@@ -51,18 +54,58 @@ public sealed class ScriptedPlayer
     /// <summary>What the player did, one line per act ("click Play", "answer A (wrong)", ...).</summary>
     public List<string> Journal { get; } = new();
 
+    /// <summary>Levels failed on purpose so far (the failure asked for by the level policy), in order.</summary>
+    public List<string> FailedLevels { get; } = new();
+
     /// <summary>Plays frame by frame until <paramref name="done"/> holds; throws after <paramref name="maxFrames"/>.</summary>
     public void PlayUntil(Func<bool> done, int maxFrames = 60_000)
     {
         for (var frame = 0; frame < maxFrames; frame++)
         {
             if (done()) return;
-            if (_host.Input.Pending == 0) Act();
-            _host.Step();
-            AdNetworkAgent.Current.WaitForCallbacks();
+            Frame();
         }
         if (!done())
             throw new TimeoutException($"The scripted player did not get there in {maxFrames} frames; last acts: {string.Join(" | ", Journal.TakeLast(8))}");
+    }
+
+    /// <summary>One frame: the player acts when no scripted input is pending, then the game steps.</summary>
+    public void Frame()
+    {
+        if (_host.Input.Pending == 0) Act();
+        _host.Step();
+        AdNetworkAgent.Current.WaitForCallbacks();
+    }
+
+    /// <summary>The run wants a failure (then a retry) before the running level is won.</summary>
+    internal bool WantsFailure => wrongAnswers > 0 || (_failLevel is not null && CurrentLevelFailPending());
+
+    /// <summary>The wanted failure was given: the running level's, else one of the wrong answers.</summary>
+    internal void GaveFailure()
+    {
+        var level = LevelSceneManager.GetLastLevelId();
+        if (_failLevel is not null && CurrentLevelFailPending())
+        {
+            _failPending[level] = false;
+            FailedLevels.Add(level);
+        }
+        else
+        {
+            wrongAnswers--;
+        }
+    }
+
+    // The policy is asked once per level id and run: a level it picks fails once, and its retry is won.
+    private bool CurrentLevelFailPending()
+    {
+        var level = LevelSceneManager.GetLastLevelId();
+        if (level.Length == 0) return false;
+        if (!_failPending.TryGetValue(level, out var pending))
+        {
+            pending = _failLevel!(level);
+            _failPending[level] = pending;
+        }
+        return pending;
     }
 
     private void Act()

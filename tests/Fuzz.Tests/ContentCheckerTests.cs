@@ -95,4 +95,27 @@ public sealed class ContentCheckerTests
         Assert.Contains("resources/t/away.json: $: a symbolic link that leads out of the content folder (the game refuses it)", checker.Errors);
         Assert.DoesNotContain(checker.Errors, e => e.StartsWith("resources/t/alias.json: $: a symbolic link", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("sprite", "resources/t/cue.json: $.tracks[0].clips[1].clip: UISprite 'cue' is not a sound; the track would play nothing")]
+    [InlineData("sound recipe", null)]
+    public void An_audio_track_naming_something_that_is_not_a_sound_is_an_error(string cue, string? error)
+    {
+        var asset = cue == "sprite"
+            ? """{ "assetType": "UISprite", "shape": { "kind": "Circle", "color": "#FFFFFF" }, "rect": { "x": 0, "y": 0, "width": 8, "height": 8 } }"""
+            : """{ "assetType": "SynthClip", "layers": [ { "wave": "Sine", "duration": 0.1, "frequency": 440 } ] }""";
+        using var content = new ContentFolder()
+            .Write("resources/t/beep.json", """{ "assetType": "SynthClip", "layers": [ { "wave": "Sine", "duration": 0.1, "frequency": 440 } ] }""")
+            .Write("resources/t/cue.json", asset)
+            .Write("resources/t/timeline.json", """
+                { "assetType": "TimelineAsset", "tracks": [ { "type": "AudioTrack", "name": "Sound",
+                  "clips": [ { "start": 0, "duration": 0.1, "clip": { "asset": "t/beep" } }, { "start": 1, "duration": 0.1, "clip": { "asset": "t/cue" } } ] } ] }
+                """);
+
+        var checker = new ContentChecker(content.Root);
+        checker.Run();
+
+        if (error is null) Assert.Empty(checker.Errors);
+        else Assert.Equal(error.Replace("cue.json", "timeline.json"), Assert.Single(checker.Errors));
+    }
 }

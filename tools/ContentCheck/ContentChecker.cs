@@ -138,7 +138,7 @@ public sealed class ContentChecker
                         ContentFile.Decode(bytes, file);
                         break;
                     case Kind.Asset:
-                        Resources.LoadOrThrow(path, typeof(Asset));
+                        TimelineAudioCheck.Check((Asset)Resources.LoadOrThrow(path, typeof(Asset)), file, _errors);
                         break;
                     case Kind.Template:
                         var template = Resources.LoadOrThrow<SceneObject>(path);

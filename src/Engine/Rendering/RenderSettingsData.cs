@@ -31,6 +31,9 @@ public sealed class RenderSettingsData
     /// <summary>The player's choice: whether the sun casts shadows at all (off spares weak machines their pass).</summary>
     public bool Shadows { get; set; } = true;
 
+    /// <summary>The drawing tier (see <see cref="QualitySettings"/>); the highest by default.</summary>
+    public int QualityLevel { get; set; } = 2;
+
     /// <summary>Resource paths of the baked light maps, in index order (kept as data; not drawn).</summary>
     public List<string> LightMaps { get; } = new();
 

@@ -15,6 +15,7 @@ public partial class NatureLevel
     {
         _gameResult = result;
         if (_ended) return;
+        if (camMode == CamMode.FPFixed) FpPlayerController.Find(SceneObject)?.CamToRoot();
         if (result.succeeded)
         {
             _ended = true;

@@ -143,12 +143,20 @@ public partial class NatureLevel : LevelMiniGame
 
     /// <summary>
     /// Places the camera the level is seen through. The first-person and third-person placements
-    /// belong to the player rig; a level without one is placed as <see cref="CamMode.Default"/>.
+    /// belong to the player rig, which parents the camera to its anchors; a level without a rig is
+    /// placed as <see cref="CamMode.Default"/>.
     /// </summary>
     public void ApplyCamMode()
     {
         var cam = _container is not null ? _container.stockCamera : Camera.Main;
         if (!IsAlive(cam)) return;
+        var rig = camMode is CamMode.FPFixed or CamMode.ThirdPerson ? FpPlayerController.Find(SceneObject) : null;
+        if (rig is not null)
+        {
+            if (camMode == CamMode.FPFixed) rig.CamToFixed(true);
+            else rig.CamTo3P(true);
+            return;
+        }
         cam.Transform.Position = camMode == CamMode.Close ? CloseCamPosition : DefaultCamPosition;
     }
 

@@ -54,9 +54,9 @@ public class NatureLevelSceneManager : LevelSceneManager
         if (!IsAlive(view)) yield break;
         var level = _natureLevel;
         var allowGiveUp = level is { allowGiveUp: true };
-        var text = FindBelow(view.Transform, FailTextName)?.SceneObject.GetComponent<Text>();
+        var text = NamedChild.Find(view.Transform, FailTextName)?.SceneObject.GetComponent<Text>();
         if (text is not null) text.text = string.IsNullOrEmpty(level?.failMessage) ? NatureLevel.DefaultFailMessage : level.failMessage;
-        var giveUp = FindBelow(view.Transform, GiveUpName);
+        var giveUp = NamedChild.Find(view.Transform, GiveUpName);
         if (giveUp is null) yield break;
         giveUp.SceneObject.SetActive(allowGiveUp);
         if (allowGiveUp && !string.IsNullOrEmpty(level!.overrideGiveUpLabel))
@@ -86,17 +86,5 @@ public class NatureLevelSceneManager : LevelSceneManager
     {
         BlockInput(true);
         MainMenuManager.OpenMainMenu();
-    }
-
-    private static Transform? FindBelow(Transform root, string name)
-    {
-        for (var i = 0; i < root.ChildCount; i++)
-        {
-            var child = root.GetChild(i);
-            if (child.Name == name) return child;
-            var found = FindBelow(child, name);
-            if (found is not null) return found;
-        }
-        return null;
     }
 }

@@ -16,4 +16,6 @@ public static class TweenKinds
     public const string Color = "color";
     public const string Shake = "shake";
     public const string Value = "value";
+    public const string Pitch = "pitch";
+    public const string Volume = "volume";
 }

@@ -28,13 +28,13 @@ public sealed class BotContext
     public List<string> Journal => _player.Journal;
 
     /// <summary>The run wants a failure (then a retry) before this level is won.</summary>
-    public bool FailOnce => _player.wrongAnswers > 0;
+    public bool FailOnce => _player.WantsFailure;
 
     /// <summary>The entry of a branching choice this run takes (see <see cref="ScriptedPlayer.branch"/>).</summary>
     public int Branch => _player.branch;
 
     /// <summary>The wanted failure was given.</summary>
-    public void Failed() => _player.wrongAnswers--;
+    public void Failed() => _player.GaveFailure();
 
     public static Vector2 ScreenCentre => new(Screen.Width / 2f, Screen.Height / 2f);
 

@@ -25,6 +25,10 @@ public sealed class BlockSolverTests
         // The exit is not on the target's row.
         { """{"b":[{"x":0,"y":2,"w":2,"h":1}],"e":{"x":6,"y":4},"w":6,"h":6}""", SolveOutcome.Unsolvable, -1 },
         { Hardest, SolveOutcome.Solved, 51 },
+        // More than 64 cells (searched by flags per cell): a 2 × 1 above and one below hold the 1 × 3 in the row.
+        { """{"b":[{"x":0,"y":3,"w":2,"h":1},{"x":5,"y":2,"w":1,"h":3},{"x":5,"y":1,"w":2,"h":1},{"x":5,"y":5,"w":2,"h":1}],"e":{"x":10,"y":3},"w":10,"h":10}""", SolveOutcome.Solved, 3 },
+        // Fifteen blocks of 5 bits each: the state needs more than 64 bits.
+        { """{"b":[{"x":0,"y":0,"w":2,"h":1},{"x":5,"y":0,"w":1,"h":3},{"x":0,"y":10,"w":1,"h":2},{"x":1,"y":10,"w":1,"h":2},{"x":2,"y":10,"w":1,"h":2},{"x":3,"y":10,"w":1,"h":2},{"x":4,"y":10,"w":1,"h":2},{"x":5,"y":10,"w":1,"h":2},{"x":6,"y":10,"w":1,"h":2},{"x":7,"y":10,"w":1,"h":2},{"x":8,"y":10,"w":1,"h":2},{"x":9,"y":10,"w":1,"h":2},{"x":10,"y":10,"w":1,"h":2},{"x":11,"y":10,"w":1,"h":2},{"x":12,"y":10,"w":1,"h":2}],"e":{"x":20,"y":0},"w":20,"h":20}""", SolveOutcome.Solved, 2 },
     };
 
     [Theory]
@@ -36,6 +40,24 @@ public sealed class BlockSolverTests
         var result = BlockSolver.Solve(level);
         Assert.Equal((outcome, moves), (result.Outcome, result.MoveCount));
         if (result.Solved) AssertSolves(level, result.Moves);
+    }
+
+    [Fact]
+    public void One_search_reused_board_after_board_answers_as_a_fresh_one()
+    {
+        var search = new BlockSearch();
+        var moves = new List<BlockMove>();
+        foreach (var round in new[] { 1, 2 })
+        {
+            foreach (var row in Known)
+            {
+                var level = LevelText.Parse((string)row[0], out _)!;
+                var outcome = search.Solve(level, moves);
+                var fresh = BlockSolver.Solve(level);
+                Assert.Equal((fresh.Outcome, fresh.MoveCount), (outcome, outcome == SolveOutcome.Solved ? moves.Count : -1));
+                if (outcome == SolveOutcome.Solved) AssertSolves(level, moves);
+            }
+        }
     }
 
     [Fact]

@@ -215,4 +215,37 @@ public sealed class NatureLevelTests
         Assert.Equal(new Vector3(x, y, z), cam.Transform.Position);
         Assert.Equal(10f, cam.Transform.EulerAngles.X, 3);
     }
+
+    private const string Rig = """
+        { "name": "Rig", "components": [ { "type": "FpPlayerController", "camFixed": { "ref": "Rig/Eyes" }, "cam3P": { "ref": "Rig/Behind" } } ],
+          "children": [
+            { "name": "Eyes", "transform": { "position": [0, 1.6, 0] } },
+            { "name": "Behind", "transform": { "position": [0, 2.5, -3], "rotation": [20, 0, 0] } } ] }
+        """;
+
+    [Theory]
+    [InlineData("FPFixed", true, "Eyes", null)]
+    [InlineData("FPFixed", false, "Eyes", null)]
+    [InlineData("ThirdPerson", true, "Behind", "Behind")]
+    [InlineData("Default", true, null, null)]
+    [InlineData("Close", true, null, null)]
+    public void With_a_player_rig_the_camera_modes_go_through_its_anchors(string mode, bool win, string? during, string? after)
+    {
+        using var f = new LevelFixture();
+        f.Level("Levels/wake", $"\"camMode\": \"{mode}\"", children: Rig);
+        f.Play("wake");
+        var cam = f.Find<MiniGameContainer>()!.stockCamera!.Transform;
+
+        Assert.Equal(during, cam.Parent?.Name);
+        if (during is not null) Assert.Equal((cam.Parent!.Position, cam.Parent.Rotation), (cam.Position, cam.Rotation));
+        else Assert.Equal(mode == "Close" ? new Vector3(0, 1, -5) : new Vector3(0, 2, -10), cam.Position);
+
+        if (win) f.Game!.TriggerEndSucceed(1);
+        else f.Game!.TriggerEndFail();
+        f.Host.Step(3);
+
+        Assert.Equal(after, cam.Parent?.Name);
+        if (during == "Eyes") Assert.Equal(new Vector3(0, 1.6f, 0), cam.Position);
+        Assert.Empty(f.Host.Errors);
+    }
 }
