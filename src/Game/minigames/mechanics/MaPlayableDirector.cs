@@ -143,6 +143,8 @@ public class MaPlayableDirector : MovementActionBase
         Log.Info("**HIT**");
         onHitObstacle.Invoke();
         if (hitDisablesMovement) _disableMovement = true;
+        // A path level without a rig plays all the same; only the death is skipped.
+        if (hitKillsPlayer) FpPlayerController.Find()?.Die();
         if (!hitGameOver) return;
         if (gameOverDelay > 0f) Invoke(nameof(TriggerGameOver), gameOverDelay);
         else TriggerGameOver();
