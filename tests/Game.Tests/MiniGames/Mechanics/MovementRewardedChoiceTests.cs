@@ -20,7 +20,11 @@ public sealed class MovementRewardedChoiceTests
     {
         using var rig = new AdsRig(new AdNetworkSettings
         {
-            Seed = 1, LoadLatency = 0.2, CallbackLatency = 0.02, RewardedWatchTime = 3, CloseDelay = 1.5,
+            Seed = 1,
+            LoadLatency = 0.2,
+            CallbackLatency = 0.02,
+            RewardedWatchTime = 3,
+            CloseDelay = 1.5,
             RewardedFillRate = ad == "none ready" ? 0 : 1,
         });
         if (ad != "none ready") rig.StepUntil(AdService.IsRewardedAdReady);
