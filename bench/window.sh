@@ -120,6 +120,8 @@ if [ "$figures" = look ]; then
   noshadow=$(field "$fps" <"$work/look.noshadow" | median)
   before=$(field "$fps" <"$work/look.before" | median)
   awk -v a="$now" -v n="$noshadow" -v b="$before" 'BEGIN { printf "  wake_dog fps, 4x MSAA: look %s, look without shadows %s, before the look %s; look/before %.2f, without shadows/before %.2f\n", a, n, b, (b > 0 ? a / b : 0), (b > 0 ? n / b : 0) }'
+  bytes='allocated ([0-9]+) B per steady frame.*'
+  echo "  wake_dog managed bytes per steady frame (main thread): with shadows $(field "$bytes" <"$work/look.now" | median) B, without $(field "$bytes" <"$work/look.noshadow" | median) B"
   echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
   exit 0
 fi
@@ -143,5 +145,8 @@ report showcase-noaa "showcase fps, unlimited, no MSAA" "$fps" fps
 report stress-aa "stress fps, unlimited, 4x MSAA" "$fps" fps
 report stress-noaa "stress fps, unlimited, no MSAA" "$fps" fps
 report stress-aa "stress p99 frame, 4x MSAA" 'p99 frame ([0-9.]+) ms.*' ms
+for label in showcase-aa stress-aa; do
+  echo "  $label: App managed bytes per steady frame (main thread): $(field 'allocated ([0-9]+) B per steady frame.*' <"$work/$label.app" | median) B"
+done
 fi
 echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -5,8 +5,9 @@ namespace Nature.App;
 
 /// <summary>
 /// Frame times and memory for --stats: time to the first presented frame, frames per second, 99th
-/// percentile, peak memory. Frame times go into a fixed histogram, so a run of any length costs
-/// the same memory.
+/// percentile, peak memory, and the managed bytes the main thread allocates per steady frame (the
+/// runtime's per-thread counter, read at the frame's start and end). Frame times go into a fixed
+/// histogram, so a run of any length costs the same memory.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -25,19 +26,27 @@ internal sealed class FrameStats
     private double _steadySum;
     private double _longest;
     private double? _firstFrameMs;
+    private long _frameStartBytes;
+    private long _steadyBytes;
     private bool _shortRunCounted;
 
-    public void BeginFrame() => _watch.Restart();
+    public void BeginFrame()
+    {
+        _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        _watch.Restart();
+    }
 
     public void EndFrame()
     {
-        Add(_watch.Elapsed.TotalMilliseconds);
+        var ms = _watch.Elapsed.TotalMilliseconds;
+        Add(ms, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
         _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
-    /// <summary>Records one frame's time.</summary>
-    internal void Add(double ms)
+    /// <summary>Records one frame's time and the bytes it allocated.</summary>
+    internal void Add(double ms, long allocated = 0)
     {
+        if (_frames >= WarmUpFrames) _steadyBytes += allocated;
         if (_frames < WarmUpFrames) _warmUp[_frames] = ms;
         else AddSteady(ms);
         _frames++;
@@ -55,8 +64,11 @@ internal sealed class FrameStats
         var mean = _steadyFrames > 0 ? _steadySum / _steadyFrames : 0;
         var p99 = Percentile(0.99);
         return string.Create(c,
-            $"Stats: first frame after {_firstFrameMs ?? 0:F0} ms from process start; {_steadyFrames} steady frames, {(mean > 0 ? 1000 / mean : 0):F1} fps, p99 frame {p99:F2} ms; peak memory {PeakResidentMegabytes():F1} MB");
+            $"Stats: first frame after {_firstFrameMs ?? 0:F0} ms from process start; {_steadyFrames} steady frames, {(mean > 0 ? 1000 / mean : 0):F1} fps, p99 frame {p99:F2} ms; peak memory {PeakResidentMegabytes():F1} MB; allocated {AllocatedPerFrame():F0} B per steady frame");
     }
+
+    /// <summary>Mean managed bytes of the frames after the warm-up (0 when there are none).</summary>
+    private double AllocatedPerFrame() => _frames > WarmUpFrames ? (double)_steadyBytes / (_frames - WarmUpFrames) : 0;
 
     private void AddSteady(double ms)
     {

@@ -53,6 +53,10 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             Log.Error($"Model not found: {mesh.ModelPath}");
         }
+        else if (full.EndsWith(".obj", StringComparison.OrdinalIgnoreCase))
+        {
+            model = ReadObj(mesh.ModelPath, full);
+        }
         else
         {
             var loaded = LoadModel(full);
@@ -70,6 +74,44 @@ internal sealed unsafe class GpuResources : IDisposable
         _models[mesh.ModelPath] = model;
         if (model is { } m) mesh.LocalBounds = m.Bounds;
         return model?.Model;
+    }
+
+    /// <summary>
+    /// An OBJ model read by <see cref="ObjText"/>, each mesh uploaded once (raylib's loader uploads
+    /// them a second time), in a model of raylib's layout with its default material, so that
+    /// <c>UnloadModel</c> frees it as it frees a loaded one.
+    /// </summary>
+    private static (Model, Bounds)? ReadObj(string resource, string full)
+    {
+        List<IndexedMeshBuilder> parts;
+        try
+        {
+            if (new FileInfo(full).Length > ObjText.MaxLength) throw new FormatException($"larger than {ObjText.MaxLength} bytes");
+            parts = ObjText.Parse(File.ReadAllText(full));
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Model could not be read: {resource}: {ex.Message}");
+            return null;
+        }
+        var model = new Model
+        {
+            Transform = Matrix4x4.Identity,
+            MeshCount = parts.Count,
+            MaterialCount = 1,
+            Meshes = (RMesh*)MemAlloc((uint)(parts.Count * sizeof(RMesh))),
+            Materials = (Raylib_cs.Material*)MemAlloc((uint)sizeof(Raylib_cs.Material)),
+            MeshMaterial = (int*)MemAlloc((uint)(parts.Count * sizeof(int))),
+        };
+        model.Materials[0] = LoadMaterialDefault();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            model.Meshes[i] = parts[i].Build();
+            model.MeshMaterial[i] = 0;
+        }
+        var bounds = BoundsOf(model);
+        for (var i = 0; i < parts.Count; i++) FreeCpuCopy(ref model.Meshes[i]);
+        return (model, bounds);
     }
 
     /// <summary>A texture from a PNG resource path; white (and one error) when missing.</summary>

@@ -141,8 +141,13 @@ internal sealed unsafe class IndexedMeshBuilder
         return new Corner(position, normal, uv);
     }
 
+    /// <summary>Corners stored so far, each once.</summary>
+    public int CornerCount => _count;
+
+    public int TriangleCount => _indexCount / 3;
+
     /// <summary>A triangle without area covers no pixel: left out.</summary>
-    private void AddTriangle(in Corner a, in Corner b, in Corner c)
+    public void AddTriangle(in Corner a, in Corner b, in Corner c)
     {
         if (Vector3.Cross(b.Position - a.Position, c.Position - a.Position).LengthSquared() < 1e-12f) return;
         if (_indexCount + 3 > _indices.Length) Array.Resize(ref _indices, 2 * _indices.Length);
@@ -191,7 +196,8 @@ internal sealed unsafe class IndexedMeshBuilder
         return (int)(h ^ (h >> 15));
     }
 
-    private readonly struct Corner(Vector3 position, Vector3 normal, Vector2 uv)
+    /// <summary>One corner of a triangle: position, normal and texture coordinate, in mesh space.</summary>
+    public readonly struct Corner(Vector3 position, Vector3 normal, Vector2 uv)
     {
         public readonly Vector3 Position = position;
         public readonly Vector3 Normal = normal;

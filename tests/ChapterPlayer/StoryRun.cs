@@ -43,7 +43,7 @@ public static class StoryRun
         while (!quit && !AtEnd())
         {
             if (frames++ >= options.MaxFrames)
-                throw new TimeoutException($"The story run did not reach the end scene in {options.MaxFrames} frames (funnel step {step}); last acts: {string.Join(" | ", player.Journal.TakeLast(8))}");
+                throw new TimeoutException($"The story run did not reach the end scene in {options.MaxFrames} frames (funnel step {step}); last acts: {string.Join(" | ", player.Journal.TakeLast(8))}; scenes: {string.Join(", ", Enumerable.Range(0, SceneManager.SceneCount).Select(i => SceneManager.GetSceneAt(i).Name))}; last log lines: {string.Join(" # ", host.LogCapture.Lines.TakeLast(6).Select(l => l.Text))}");
             player.Frame();
             pace.Wait();
             var now = SceneObject.FindFirstOfType<NatureGameFlow>()?.GetFunnelStep() ?? -1;

@@ -26,6 +26,16 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void The_summary_gives_the_bytes_allocated_per_frame_after_the_warm_up()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < 10; i++) stats.Add(16.6, 100_000);
+        for (var i = 0; i < 10; i++) stats.Add(16.6, i % 2 == 0 ? 0 : 50);
+
+        Assert.EndsWith("; allocated 25 B per steady frame", stats.Summary());
+    }
+
+    [Fact]
     public void A_long_run_costs_no_memory_per_frame()
     {
         var stats = new FrameStats();

@@ -10,7 +10,8 @@ namespace Nature.Engine.Physics;
 /// <summary>
 /// The host's physics world, stepped at every fixed step after FixedUpdate:
 /// <list type="number">
-/// <item>every body follows its transform and its colliders' and rigid body's settings;</item>
+/// <item>every body follows its transform and its colliders' and rigid body's settings, and every joint
+///   the bodies there are;</item>
 /// <item>the library steps the dynamics (single-threaded);</item>
 /// <item>moving dynamic bodies write their pose back to their transforms;</item>
 /// <item>trigger overlaps are tested exactly, per collider pair, and contacts between solid bodies read,
@@ -37,7 +38,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     public PhysicsWorld()
     {
         _world = CreateWorld();
-        _world.BroadPhaseFilter = new TriggerFilter();
+        _world.BroadPhaseFilter = new PairFilter(this);
         _rayPre = RayPre;
         _rayAccept = RayAccept;
         _rayRecord = RayRecord;
@@ -59,6 +60,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     {
         _bodies.Clear();
         _byObject.Clear();
+        _joints.Clear();
         _world.Dispose();
     }
 
@@ -94,6 +96,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     public void FixedStep(float deltaTime)
     {
         SyncTransforms();
+        RefreshJoints();
         _world.Step(deltaTime, false);
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
         FindTriggerChanges();
@@ -209,10 +212,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
         return _receivers.Count > 0;
     }
 
-    /// <summary>Keeps trigger shapes out of the contact solver; their overlaps are tested separately.</summary>
-    private sealed class TriggerFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Keeps trigger shapes out of the contact solver (their overlaps are tested separately), and the
+    /// shapes of bodies joined without collision apart.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            !(proxyA is ColliderShape { Collider.BuiltTrigger: true } || proxyB is ColliderShape { Collider.BuiltTrigger: true });
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is ColliderShape { Collider.BuiltTrigger: true } || proxyB is ColliderShape { Collider.BuiltTrigger: true }) return false;
+            return !(proxyA is RigidBodyShape { RigidBody: { } a } && proxyB is RigidBodyShape { RigidBody: { } b } && owner.CollisionIgnored(a, b));
+        }
     }
 }

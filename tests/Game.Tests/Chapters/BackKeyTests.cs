@@ -97,7 +97,8 @@ public sealed class BackKeyTests
     [Fact]
     public void On_the_end_scene_the_back_key_quits_without_the_exit_panel()
     {
-        using var game = new BootedGame((1, 5));
+        var chapters = FlowChapters.Read();
+        using var game = new BootedGame((chapters.Count - 1, chapters[^1].Count - 1));
         SceneObject.FindFirstOfType<MainMenuManager>()!.ClickPlay();
         game.Host.StepUntil(() => SceneObject.FindFirstOfType<EndScreenManager>() is not null, 600);
         game.Host.Step(60);

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Nature.ChapterPlayer;
 using Nature.Engine;
 
@@ -14,21 +13,10 @@ public sealed class ResumeAtEveryActionTests
     public static TheoryData<int, int, string> Actions()
     {
         var data = new TheoryData<int, int, string>();
-        var path = Path.Combine(DataFolders.DefaultContent(), "scenes", "flow.scene.json");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var chapter = 0;
-        foreach (var child in doc.RootElement.GetProperty("objects")[0].GetProperty("children").EnumerateArray())
+        var chapters = FlowChapters.Read();
+        for (var chapter = 0; chapter < chapters.Count; chapter++)
         {
-            if (!child.TryGetProperty("components", out var components)) continue;
-            var player = components.EnumerateArray().FirstOrDefault(c => c.GetProperty("type").GetString() == "ActionListPlayer");
-            if (player.ValueKind != JsonValueKind.Object) continue;
-            var action = 0;
-            foreach (var a in player.GetProperty("actionList").GetProperty("actions").EnumerateArray())
-            {
-                var what = a.EnumerateObject().Where(p => p.Name is "sceneId" or "viewId" or "levelId").Select(p => p.Value.GetString()).FirstOrDefault();
-                data.Add(chapter, action++, a.GetProperty("type").GetString() + " " + what);
-            }
-            chapter++;
+            for (var action = 0; action < chapters[chapter].Count; action++) data.Add(chapter, action, chapters[chapter][action].Type + " " + chapters[chapter][action].Id);
         }
         return data;
     }
