@@ -76,7 +76,7 @@ File.WriteAllText(Path.Combine(options.Out, Population.SummaryFile), JsonSeriali
     options.Workers,
     Seconds = Math.Round(clock.Elapsed.TotalSeconds, 1),
     ReachedEnd = outcomes.Count(o => o.ReachedEnd),
-    Quit = outcomes.Count(o => o.Quit),
+    Quit = outcomes.Count(o => o.Quit && !o.ReachedEnd),
     Mechanics = playedByMechanic.Keys.Order(StringComparer.Ordinal).ToDictionary(m => m, m => new
     {
         Difficulty = Math.Round(difficulties[m], 3),
@@ -85,7 +85,7 @@ File.WriteAllText(Path.Combine(options.Out, Population.SummaryFile), JsonSeriali
     }),
 }, new JsonSerializerOptions(Population.Json) { WriteIndented = true }));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"PlayerSim: {options.Players} players ({options.Workers} at once) in {clock.Elapsed.TotalSeconds:0.0} s: {outcomes.Count(o => o.ReachedEnd)} reached the end, {outcomes.Count(o => o.Quit)} quit, {outcomes.Sum(o => o.FailedLevels.Count)} levels failed and retried, {failedRuns.Count} with errors; mean {outcomes.Average(o => o.Seconds):0.00} s a player"));
+    $"PlayerSim: {options.Players} players ({options.Workers} at once) in {clock.Elapsed.TotalSeconds:0.0} s: {outcomes.Count(o => o.ReachedEnd)} reached the end, {outcomes.Count(o => o.Quit && !o.ReachedEnd)} quit, {outcomes.Sum(o => o.FailedLevels.Count)} levels failed and retried, {failedRuns.Count} with errors; mean {outcomes.Average(o => o.Seconds):0.00} s a player"));
 // Where the bots can fail, the players' skill decides: the harder the mechanic, the more fails.
 foreach (var (mechanic, played) in playedByMechanic.OrderByDescending(p => difficulties[p.Key]))
 {
