@@ -73,6 +73,7 @@ public static class Program
             {
                 DataPath = dataPath,
                 ContentRoot = DataFolders.DefaultContent(),
+                ExtraContentRoots = DemoContentFor(options),
                 Headless = options.Headless,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
@@ -180,12 +181,27 @@ public static class Program
         Antialiasing = !options.NoAntialiasing,
     };
 
+    /// <summary>
+    /// The demonstration and test content (a folder of its own beside the game's), mounted only when
+    /// --scene or --level asks for something the game's content lacks: a normal start reads the game alone.
+    /// </summary>
+    private static string[] DemoContentFor(AppOptions options)
+    {
+        var demo = DataFolders.DemoContent();
+        if (!Directory.Exists(demo)) return [];
+        var game = DataFolders.DefaultContent();
+        var asked = options.Scene is { } scene
+            ? !File.Exists(Path.Combine(game, SceneList.ScenesFolder, scene + ContentSceneSource.Extension))
+            : options.Level is { } level && !File.Exists(Path.Combine(game, "resources", level + ".json"));
+        return asked ? [demo] : [];
+    }
+
     /// <summary>--level, else --scene, else the first of the application's scenes; the stress scene, built in code, only when asked for.</summary>
     private static string StartScene(EngineHost host, AppOptions options)
     {
         if (options.Level is { } level && host.SceneSource is { } source)
         {
-            if (!File.Exists(Path.Combine(host.ContentRoot, "resources", level + ".json")))
+            if (host.ContentRoots.FindResourceFile(level + ".json") < 0)
                 throw new InvalidOperationException($"--level: there is no level template content/resources/{level}.json.");
             host.SceneSource = new DesignerLevelScene(source, level);
             return DesignerLevelScene.BootScene;

@@ -14,8 +14,12 @@ public static class MechanicParts
 {
     private static readonly ConcurrentDictionary<Type, (FieldInfo[] Required, FieldInfo[] Optional)> Fields = new();
 
-    /// <summary>Required parts that are unset, in field order.</summary>
-    public static IEnumerable<DesignFinding> MissingRequired(object component) => Missing(component, PartsOf(component.GetType()).Required);
+    /// <summary>Required parts that are unset, in field order, then those the component reports itself (<see cref="IRequiredParts"/>).</summary>
+    public static IEnumerable<DesignFinding> MissingRequired(object component)
+    {
+        var marked = Missing(component, PartsOf(component.GetType()).Required);
+        return component is IRequiredParts own ? marked.Concat(own.MissingParts()) : marked;
+    }
 
     /// <summary>Optional parts that are unset, in field order.</summary>
     public static IEnumerable<DesignFinding> MissingOptional(object component) => Missing(component, PartsOf(component.GetType()).Optional);

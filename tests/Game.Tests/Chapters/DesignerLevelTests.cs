@@ -13,6 +13,7 @@ public sealed class DesignerLevelTests
     [InlineData("Levels/ch0/pack_bag")]
     [InlineData("Levels/ch0/find_calf")]
     [InlineData("Levels/ch0/sort_fruit")]
+    [InlineData("Levels/ch3/face_x")]
     public void The_level_boots_with_the_services_and_is_played_to_success_by_its_bot(string path)
     {
         var root = DataFolders.DefaultContent();

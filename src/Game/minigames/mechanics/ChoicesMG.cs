@@ -18,7 +18,8 @@ public class ChoicesMG : MiniGame, IDesignCheck
     public const string StyleCorrect = "option_correct";
     public const string StyleWrong = "option_wrong";
 
-    private const float PauseAfterCorrect = 1f;
+    /// <summary>Seconds a right answer stays marked before the buttons hide.</summary>
+    protected const float PauseAfterCorrect = 1f;
 
     public bool vibrations = true;
 
@@ -144,7 +145,7 @@ public class ChoicesMG : MiniGame, IDesignCheck
         Offer(buttonA, step.optionA);
         Offer(buttonB, step.optionB);
         Offer(buttonC, step.optionC);
-        _sceneManager?.BlockInput(false);
+        BlockSceneInput(false);
         buttonGroup?.SetActiveAnimated(true);
     }
 
@@ -169,7 +170,7 @@ public class ChoicesMG : MiniGame, IDesignCheck
         var right = step.correct == choice;
         if (right) onSelectCorrect.Invoke();
         else onSelectFail.Invoke();
-        _sceneManager?.BlockInput(true);
+        BlockSceneInput(true);
         StopCutScene(step.cutSceneIdle);
         var cutScene = choice switch
         {
@@ -221,10 +222,13 @@ public class ChoicesMG : MiniGame, IDesignCheck
     /// <summary>Ends the game: all steps on success, the failed step's index on failure, as score and progress.</summary>
     protected void TriggerEnd(bool success)
     {
-        _sceneManager?.BlockInput(false);
+        BlockSceneInput(false);
         if (success) EndSucceed(steps.Length, steps.Length);
         else EndFail(_currentStep, _currentStep);
     }
+
+    /// <summary>Blocks or frees the scene's input (every framework button), so that no second answer is taken.</summary>
+    protected void BlockSceneInput(bool block) => _sceneManager?.BlockInput(block);
 
     protected void ShowButton(RavoziButton? button, UISprite? icon)
     {
