@@ -48,6 +48,9 @@ public sealed class ScriptedPlayer
     /// <summary>Wrong answers still to give in choice levels.</summary>
     public int wrongAnswers;
 
+    /// <summary>Which entry of a branching choice to take (counted among the offered ones, wrapping round), so each branch gets its run.</summary>
+    public int branch;
+
     /// <summary>What the player did, one line per act ("click Play", "answer A (wrong)", ...).</summary>
     public List<string> Journal { get; } = new();
 

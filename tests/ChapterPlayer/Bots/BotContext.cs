@@ -30,6 +30,9 @@ public sealed class BotContext
     /// <summary>The run wants a failure (then a retry) before this level is won.</summary>
     public bool FailOnce => _player.WantsFailure;
 
+    /// <summary>The entry of a branching choice this run takes (see <see cref="ScriptedPlayer.branch"/>).</summary>
+    public int Branch => _player.branch;
+
     /// <summary>The wanted failure was given.</summary>
     public void Failed() => _player.GaveFailure();
 
