@@ -98,7 +98,7 @@ public sealed class StoryWindowTests(XServer x) : IDisposable
         var app = Path.Combine(_dir, "app");
         CopyFolder(AppContext.BaseDirectory, app);
         var scenes = Path.Combine(app, "content", "scenes");
-        var tour = File.ReadAllText(Path.Combine(scenes, "story_tour.scene.json"));
+        var tour = File.ReadAllText(Path.Combine(app, "demo-content", "scenes", "story_tour.scene.json"));
         File.WriteAllText(Path.Combine(scenes, "flow.scene.json"), tour.Replace("\"gameFlowId\": \"story_tour\"", "\"gameFlowId\": \"nature\"", StringComparison.Ordinal));
     }
 

@@ -29,8 +29,9 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>
-    /// A new host. <paramref name="contentRoot"/> defaults to the content folder beside the test binaries;
-    /// <paramref name="dataPath"/> to a new temporary folder.
+    /// A new host. <paramref name="contentRoot"/> defaults to the content folder beside the test binaries,
+    /// with the demonstration and test content mounted after it (unless <paramref name="extraContentRoots"/>
+    /// says otherwise); <paramref name="dataPath"/> to a new temporary folder.
     /// </summary>
     public static TestHost Create(
         float frameDelta = 1f / 60f,
@@ -39,7 +40,8 @@ public sealed class TestHost : IDisposable
         IReadOnlyList<string>? sceneList = null,
         ISceneSource? sceneSource = null,
         int screenWidth = 540,
-        int screenHeight = 960)
+        int screenHeight = 960,
+        IReadOnlyList<string>? extraContentRoots = null)
     {
         var clock = new ManualClock();
         var wallClock = new ManualWallClock(clock, WallClockStart);
@@ -52,6 +54,7 @@ public sealed class TestHost : IDisposable
             WallClock = wallClock,
             DataPath = dataPath,
             ContentRoot = contentRoot ?? DataFolders.DefaultContent(),
+            ExtraContentRoots = extraContentRoots ?? (contentRoot is null && Directory.Exists(DataFolders.DemoContent()) ? [DataFolders.DemoContent()] : []),
             SceneList = sceneList ?? Array.Empty<string>(),
             SceneSource = sceneSource,
             Headless = true,

@@ -4,18 +4,24 @@ using Nature.Engine;
 namespace Nature.ContentCheck;
 
 /// <summary>
-/// Loads every scene, template and asset JSON under a content folder in a headless host (templates
-/// instantiated once, scenes loaded once) and collects one line per error: "file: json path: problem".
+/// Loads every scene, template and asset JSON under a content folder, and under the further folders
+/// mounted after it (demonstration and test content), in a headless host (templates instantiated once,
+/// scenes loaded once) and collects one line per error: "file: json path: problem".
 /// </summary>
 public sealed class ContentChecker
 {
     private static readonly HashSet<string> TemplateKeys = new() { "name", "active", "tag", "layer", "transform", "components", "children", "template", "overrides" };
 
     private readonly string _root;
+    private readonly ContentRoots _roots;
     private readonly List<string> _errors = new();
     private readonly List<string> _warnings = new();
 
-    public ContentChecker(string contentRoot) => _root = Path.GetFullPath(contentRoot);
+    public ContentChecker(string contentRoot, params string[] extraRoots)
+    {
+        _root = Path.GetFullPath(contentRoot);
+        _roots = new ContentRoots(_root, extraRoots);
+    }
 
     public IReadOnlyList<string> Errors => _errors;
 
@@ -33,18 +39,19 @@ public sealed class ContentChecker
         try
         {
             using var capture = Log.Capture();
-            var source = new RecordingSource(new ContentSceneSource(_root));
+            var source = new RecordingSource(new ContentSceneSource(_roots));
             using var host = new EngineHost(new EngineOptions
             {
                 Clock = new ManualClock(),
                 ContentRoot = _root,
+                ExtraContentRoots = _roots.Folders.Skip(1).ToArray(),
                 DataPath = data,
                 SceneList = Array.Empty<string>(),
                 SceneSource = source,
                 Headless = true,
                 Version = "contentcheck",
             });
-            CheckLinks(new DirectoryInfo(_root), RealRoot());
+            for (var r = 0; r < _roots.Count; r++) CheckLinks(r, new DirectoryInfo(_roots.Folders[r]), RealRoot(r));
             CheckSceneList(source);
             CheckResources(capture);
             CheckScenes(source, capture);
@@ -59,10 +66,11 @@ public sealed class ContentChecker
         }
     }
 
-    private string RealRoot() => new DirectoryInfo(_root).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? _root;
+    private string RealRoot(int root) =>
+        new DirectoryInfo(_roots.Folders[root]).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? _roots.Folders[root];
 
     /// <summary>The game refuses to follow a symbolic link out of the content folder; such a link is an error here.</summary>
-    private void CheckLinks(DirectoryInfo folder, string realRoot)
+    private void CheckLinks(int root, DirectoryInfo folder, string realRoot)
     {
         foreach (var entry in folder.EnumerateFileSystemInfos().OrderBy(e => e.Name, StringComparer.Ordinal))
         {
@@ -70,10 +78,10 @@ public sealed class ContentChecker
             {
                 var target = entry.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
                 if (target is null || !(target == realRoot || target.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
-                    _errors.Add($"{Path.GetRelativePath(_root, entry.FullName).Replace('\\', '/')}: $: a symbolic link that leads out of the content folder (the game refuses it)");
+                    _errors.Add($"{_roots.Relative(root, entry.FullName)}: $: a symbolic link that leads out of the content folder (the game refuses it)");
                 continue;
             }
-            if (entry is DirectoryInfo sub) CheckLinks(sub, realRoot);
+            if (entry is DirectoryInfo sub) CheckLinks(root, sub, realRoot);
         }
     }
 
@@ -101,32 +109,50 @@ public sealed class ContentChecker
 
     private void CheckSceneList(RecordingSource source)
     {
-        if (!File.Exists(Path.Combine(_root, SceneList.ScenesFolder, SceneList.FileName))) return;
-        FilesChecked++;
-        try
+        for (var r = 0; r < _roots.Count; r++)
         {
-            var names = SceneList.Load(_root);
-            for (var i = 0; i < names.Count; i++)
+            var folder = _roots.Folders[r];
+            var full = Path.Combine(folder, SceneList.ScenesFolder, SceneList.FileName);
+            if (!File.Exists(full)) continue;
+            FilesChecked++;
+            var file = _roots.Relative(r, full);
+            try
             {
-                if (!source.Has(names[i]))
-                    _errors.Add($"{SceneList.ScenesFolder}/{SceneList.FileName}: $.scenes[{i}]: no scene file {SceneList.ScenesFolder}/{names[i]}{ContentSceneSource.Extension}");
+                var names = SceneList.Load(folder);
+                for (var i = 0; i < names.Count; i++)
+                {
+                    if (!source.Has(names[i]))
+                        _errors.Add($"{file}: $.scenes[{i}]: no scene file {SceneList.ScenesFolder}/{names[i]}{ContentSceneSource.Extension}");
+                }
             }
-        }
-        catch (ContentException ex)
-        {
-            _errors.Add(ex.Message);
+            catch (ContentException ex)
+            {
+                // The list's own error names it inside its folder; a further folder's needs the folder too.
+                _errors.Add(r == 0 ? ex.Message : _roots.Relative(r, folder).TrimEnd('.') + ex.Message);
+            }
         }
     }
 
     private void CheckResources(LogCapture capture)
     {
-        var folder = Path.Combine(_root, "resources");
+        for (var r = 0; r < _roots.Count; r++) CheckResources(r, capture);
+    }
+
+    private void CheckResources(int root, LogCapture capture)
+    {
+        var folder = _roots.ResourcesOf(root);
         if (!Directory.Exists(folder)) return;
         foreach (var full in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
         {
             FilesChecked++;
-            var file = Path.GetRelativePath(_root, full).Replace('\\', '/');
+            var file = _roots.Relative(root, full);
             var path = Path.ChangeExtension(Path.GetRelativePath(folder, full), null)!.Replace('\\', '/');
+            var shadowing = _roots.FindResourceFile(Path.GetRelativePath(folder, full));
+            if (shadowing < root)
+            {
+                _errors.Add($"{file}: $: never read: {_roots.Relative(shadowing, Path.Combine(_roots.ResourcesOf(shadowing), Path.GetRelativePath(folder, full)))} has the same path");
+                continue;
+            }
             capture.Clear();
             try
             {
@@ -166,16 +192,29 @@ public sealed class ContentChecker
 
     private void CheckScenes(RecordingSource source, LogCapture capture)
     {
-        foreach (var name in source.Inner.SceneNames())
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var r = 0; r < _roots.Count; r++)
         {
-            FilesChecked++;
-            capture.Clear();
-            source.Failure = null;
-            SceneManager.LoadScene(name, LoadSceneMode.Single);
-            if (source.Failure is not null) _errors.Add(source.Failure.Message);
-            var file = $"{SceneList.ScenesFolder}/{name}{ContentSceneSource.Extension}";
-            ReportLoggedErrors(capture, file, source.Failure);
-            CheckFlows(file, capture);
+            var folder = Path.Combine(_roots.Folders[r], SceneList.ScenesFolder);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var full in Directory.EnumerateFiles(folder, "*" + ContentSceneSource.Extension).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var name = Path.GetFileName(full)[..^ContentSceneSource.Extension.Length];
+                var file = _roots.Relative(r, full);
+                if (seen.TryGetValue(name, out var first))
+                {
+                    _errors.Add($"{file}: $: never loaded: {first} has the same name");
+                    continue;
+                }
+                seen[name] = file;
+                FilesChecked++;
+                capture.Clear();
+                source.Failure = null;
+                SceneManager.LoadScene(name, LoadSceneMode.Single);
+                if (source.Failure is not null) _errors.Add(source.Failure.Message);
+                ReportLoggedErrors(capture, file, source.Failure);
+                CheckFlows(file, capture);
+            }
         }
     }
 
@@ -184,7 +223,7 @@ public sealed class ContentChecker
     {
         var drivers = SceneObject.FindAllOfType<GameFlowBase>(includeInactive: true);
         if (drivers.Length == 0) return;
-        var sceneList = File.Exists(Path.Combine(_root, SceneList.ScenesFolder, SceneList.FileName)) ? SceneList.LoadOrReport(_root) : Array.Empty<string>();
+        var sceneList = SceneList.LoadOrReport(_roots);
         foreach (var driver in drivers)
         {
             _errors.AddRange(FlowReferences.Check(driver, file, sceneList));

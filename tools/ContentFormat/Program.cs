@@ -1,20 +1,29 @@
 using Nature.ContentFormat;
 
-// Usage: dotnet run --project tools/ContentFormat -- [--check] [content folder]
-// Lays out every JSON file under the content folder; with --check, changes nothing and lists the
-// files that are not laid out (exit code 1), as CI does.
+// Usage: dotnet run --project tools/ContentFormat -- [--check] [content folder ...]
+// Lays out every JSON file under the content folders; with --check, changes nothing and lists the
+// files that are not laid out (exit code 1), as CI does. With one folder (by default "content"), the
+// demonstration content beside it (demo/content) is laid out too.
 var check = args.Contains("--check");
-var root = args.FirstOrDefault(a => a != "--check") ?? "content";
-if (!Directory.Exists(root))
+var roots = args.Where(a => a != "--check").ToList();
+if (roots.Count == 0) roots.Add("content");
+if (roots.Count == 1 && Directory.Exists(roots[0]))
 {
+    var demo = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(roots[0])) ?? ".", "demo", "content");
+    if (Directory.Exists(demo)) roots.Add(Path.GetRelativePath(Directory.GetCurrentDirectory(), demo));
+}
+foreach (var root in roots)
+{
+    if (Directory.Exists(root)) continue;
     Console.Error.WriteLine($"content folder not found: {root}");
     return 2;
 }
-var indent = EditorConfigIndent.For(root);
+var indents = roots.Distinct().ToDictionary(r => r, EditorConfigIndent.For);
 var (changed, broken) = (0, 0);
-foreach (var file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+foreach (var (root, file) in roots.SelectMany(r => Directory.EnumerateFiles(r, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(f => (r, f))))
 {
-    var name = Path.GetRelativePath(root, file).Replace('\\', '/');
+    var indent = indents[root];
+    var name = (root == roots[0] ? "" : root.TrimEnd('/') + "/") + Path.GetRelativePath(root, file).Replace('\\', '/');
     var info = new FileInfo(file);
     if (info.LinkTarget is not null) continue;
     if (info.Length > ContentLimits.MaxBytes)

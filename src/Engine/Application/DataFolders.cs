@@ -18,4 +18,7 @@ public static class DataFolders
 
     /// <summary>The content folder shipped beside the binaries.</summary>
     public static string DefaultContent() => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The demonstration and test content beside the binaries of the projects that carry it (the App, tests).</summary>
+    public static string DemoContent() => Path.Combine(AppContext.BaseDirectory, "demo-content");
 }

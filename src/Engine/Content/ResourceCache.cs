@@ -16,9 +16,7 @@ internal sealed class ResourceCache : IHostSystem
     private readonly Dictionary<(string File, Kind Kind), EngineObject> _loaded = new();
     private readonly List<(string File, string Path)> _loading = new();
     private readonly Scene _holder = new("<templates>", -1, 0);
-    private string _contentRoot = "";
-    private string _resourcesRoot = "";
-    private string? _realResourcesRoot;
+    private ContentRoots _roots = new(".");
 
     private enum Kind
     {
@@ -28,15 +26,7 @@ internal sealed class ResourceCache : IHostSystem
         Binary,
     }
 
-    public string ContentRoot => _contentRoot;
-
-    public string ResourcesRoot => _resourcesRoot;
-
-    public void Attach(EngineHost host)
-    {
-        _contentRoot = Path.GetFullPath(host.ContentRoot);
-        _resourcesRoot = Path.Combine(_contentRoot, ResourcesFolder);
-    }
+    public void Attach(EngineHost host) => _roots = host.ContentRoots;
 
     public void Detach() => UnloadAll();
 
@@ -61,19 +51,24 @@ internal sealed class ResourceCache : IHostSystem
         return loaded is SceneObject root && typeof(Component).IsAssignableFrom(type) ? root.GetComponent(type) : null;
     }
 
-    /// <summary>The resource paths (without extension) of the files under <paramref name="folder"/> that would load as <paramref name="type"/>.</summary>
+    /// <summary>The resource paths (without extension) of the files under <paramref name="folder"/> that would load as <paramref name="type"/>, in every content folder.</summary>
     public IEnumerable<string> PathsUnder(string folder, Type type)
     {
         var normalized = folder.Length == 0 ? "" : ResourcePaths.Normalize(folder);
         if (normalized is null) throw new ContentException($"{ResourcesFolder}/{folder}", "$", Refused(folder));
-        var dir = normalized.Length == 0 ? _resourcesRoot : Path.Combine(_resourcesRoot, normalized);
-        if (!Directory.Exists(dir) || !ResourcePaths.StaysInside(RealRoot, dir)) return Array.Empty<string>();
-        return Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
-            .Where(f => KindFor(Path.GetExtension(f), type) is not null)
-            .Select(f => Path.ChangeExtension(Path.GetRelativePath(_resourcesRoot, f), null)!.Replace('\\', '/'))
-            .Distinct()
-            .OrderBy(p => p, StringComparer.Ordinal)
-            .ToArray();
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        for (var root = 0; root < _roots.Count; root++)
+        {
+            var resources = _roots.ResourcesOf(root);
+            var dir = normalized.Length == 0 ? resources : Path.Combine(resources, normalized);
+            if (!Directory.Exists(dir) || !ResourcePaths.StaysInside(_roots.RealResourcesOf(root), dir)) continue;
+            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                if (KindFor(Path.GetExtension(f), type) is not null)
+                    paths.Add(Path.ChangeExtension(Path.GetRelativePath(resources, f), null)!.Replace('\\', '/'));
+            }
+        }
+        return paths.ToArray();
     }
 
     public void UnloadAll()
@@ -81,8 +76,6 @@ internal sealed class ResourceCache : IHostSystem
         foreach (var root in _holder.RootsSnapshot()) SceneBuilder.Abandon(root);
         _loaded.Clear();
     }
-
-    private string RealRoot => _realResourcesRoot ??= ResourcePaths.RealPath(_resourcesRoot) ?? _resourcesRoot;
 
     private static string Refused(string path) => $"resource path '{path}' is refused: it leaves the resources folder";
 
@@ -92,8 +85,8 @@ internal sealed class ResourceCache : IHostSystem
             new(fromFile ?? $"{ResourcesFolder}/{path}", fromJsonPath ?? "$", problem, inner);
 
         var normalized = ResourcePaths.Normalize(path) ?? throw Fail(Refused(path));
-        var (file, kind) = Locate(normalized, type, Fail);
-        if (!ResourcePaths.StaysInside(RealRoot, file)) throw Fail(Refused(path));
+        var (file, kind, root) = Locate(normalized, type, Fail);
+        if (!ResourcePaths.StaysInside(_roots.RealResourcesOf(root), file)) throw Fail(Refused(path));
         if (!_loaded.TryGetValue((file, kind), out var loaded))
         {
             var cycleStart = _loading.FindIndex(l => l.File == file);
@@ -105,7 +98,7 @@ internal sealed class ResourceCache : IHostSystem
             _loading.Add((file, normalized));
             try
             {
-                loaded = Read(file, kind, type, normalized);
+                loaded = Read(file, kind, type, normalized, _roots.Relative(root, file));
             }
             finally
             {
@@ -125,29 +118,32 @@ internal sealed class ResourceCache : IHostSystem
         throw fail($"'{path}' is a {loaded.GetType().Name}, not a {type.Name}", null);
     }
 
-    private (string File, Kind Kind) Locate(string path, Type type, Func<string, Exception?, ContentException> fail)
+    /// <summary>The file a path names, in the first content folder that has one.</summary>
+    private (string File, Kind Kind, int Root) Locate(string path, Type type, Func<string, Exception?, ContentException> fail)
     {
-        var full = Path.Combine(_resourcesRoot, path.Replace('/', Path.DirectorySeparatorChar));
-        if (File.Exists(full))
-        {
-            var kind = KindFor(Path.GetExtension(full), type)
-                ?? throw fail($"'{path}' cannot be loaded as a {type.Name}", null);
-            return (full, kind);
-        }
         var accepted = AcceptedExtensions(type);
-        var dir = Path.GetDirectoryName(full)!;
-        var stem = Path.GetFileName(full);
-        var candidates = Directory.Exists(dir)
-            ? Directory.EnumerateFiles(dir)
-                .Where(f => Path.GetFileNameWithoutExtension(f) == stem && accepted.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
-                .OrderBy(f => f, StringComparer.Ordinal)
-                .ToArray()
-            : Array.Empty<string>();
-        if (candidates.Length == 0)
-            throw fail($"no resource '{path}' for a {type.Name} (looked for {string.Join(", ", accepted.Select(e => path + e))})", null);
-        if (candidates.Length > 1)
-            throw fail($"resource '{path}' is ambiguous: {string.Join(", ", candidates.Select(c => path + Path.GetExtension(c)))}; name the file with its extension", null);
-        return (candidates[0], KindFor(Path.GetExtension(candidates[0]), type)!.Value);
+        for (var root = 0; root < _roots.Count; root++)
+        {
+            var full = Path.Combine(_roots.ResourcesOf(root), path.Replace('/', Path.DirectorySeparatorChar));
+            if (File.Exists(full))
+            {
+                var kind = KindFor(Path.GetExtension(full), type)
+                    ?? throw fail($"'{path}' cannot be loaded as a {type.Name}", null);
+                return (full, kind, root);
+            }
+            var dir = Path.GetDirectoryName(full)!;
+            var stem = Path.GetFileName(full);
+            var candidates = Directory.Exists(dir)
+                ? Directory.EnumerateFiles(dir)
+                    .Where(f => Path.GetFileNameWithoutExtension(f) == stem && accepted.Contains(Path.GetExtension(f), StringComparer.OrdinalIgnoreCase))
+                    .OrderBy(f => f, StringComparer.Ordinal)
+                    .ToArray()
+                : Array.Empty<string>();
+            if (candidates.Length > 1)
+                throw fail($"resource '{path}' is ambiguous: {string.Join(", ", candidates.Select(c => path + Path.GetExtension(c)))}; name the file with its extension", null);
+            if (candidates.Length == 1) return (candidates[0], KindFor(Path.GetExtension(candidates[0]), type)!.Value, root);
+        }
+        throw fail($"no resource '{path}' for a {type.Name} (looked for {string.Join(", ", accepted.Select(e => path + e))})", null);
     }
 
     private static bool WantsTemplate(Type type) => type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type);
@@ -173,9 +169,8 @@ internal sealed class ResourceCache : IHostSystem
             .ToArray();
     }
 
-    private EngineObject Read(string file, Kind kind, Type type, string path)
+    private EngineObject Read(string file, Kind kind, Type type, string path, string relative)
     {
-        var relative = ContentJson.Relative(_contentRoot, file);
         switch (kind)
         {
             case Kind.Template:

@@ -38,6 +38,23 @@ public static class SceneList
         return names;
     }
 
+    /// <summary>
+    /// The game's list followed by the scenes each further folder lists (those it does not list already);
+    /// a malformed file is logged as an error and adds nothing.
+    /// </summary>
+    public static IReadOnlyList<string> LoadOrReport(ContentRoots roots)
+    {
+        var names = new List<string>();
+        foreach (var folder in roots.Folders)
+        {
+            foreach (var name in LoadOrReport(folder))
+            {
+                if (!names.Contains(name)) names.Add(name);
+            }
+        }
+        return names;
+    }
+
     /// <summary>Like <see cref="Load"/>, but a malformed file is logged as an error and gives an empty list.</summary>
     public static IReadOnlyList<string> LoadOrReport(string contentRoot)
     {

@@ -5,12 +5,17 @@ public static class ResourceFiles
 {
     public static string Root => Path.Combine(Application.ContentPath, "resources");
 
-    /// <summary>The full path of a resource file; false when the path is empty or leaves the resources folder, also through a link.</summary>
+    /// <summary>
+    /// The full path of a resource file, in the first content folder that has it (the game's own when none
+    /// does); false when the path is empty or leaves the resources folder, also through a link.
+    /// </summary>
     public static bool TryResolve(string resourcePath, out string fullPath)
     {
         fullPath = "";
         if (string.IsNullOrWhiteSpace(resourcePath) || Path.IsPathRooted(resourcePath)) return false;
-        var root = Path.GetFullPath(Root);
+        var roots = EngineHost.Current.ContentRoots;
+        var found = roots.FindResourceFile(resourcePath);
+        var root = Path.GetFullPath(roots.ResourcesOf(Math.Max(found, 0)));
         var full = Path.GetFullPath(Path.Combine(root, resourcePath));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return false;
         // A symbolic link inside the folder must not lead out of it.

@@ -66,8 +66,9 @@ public sealed partial class EngineHost : IDisposable
         WallClock = options.WallClock;
         DataPath = options.DataPath;
         ContentRoot = options.ContentRoot;
-        SceneList = options.SceneList ?? Nature.Engine.SceneList.LoadOrReport(ContentRoot);
-        SceneSource = options.SceneSource ?? new ContentSceneSource(ContentRoot);
+        ContentRoots = new ContentRoots(options.ContentRoot, options.ExtraContentRoots);
+        SceneList = options.SceneList ?? Nature.Engine.SceneList.LoadOrReport(ContentRoots);
+        SceneSource = options.SceneSource ?? new ContentSceneSource(ContentRoots);
         Headless = options.Headless;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -97,7 +98,11 @@ public sealed partial class EngineHost : IDisposable
 
     public string DataPath { get; }
 
+    /// <summary>The game's own content folder (its scene list comes first in <see cref="SceneList"/>).</summary>
     public string ContentRoot { get; }
+
+    /// <summary>Every content folder the host reads scenes and resources from, the game's own first.</summary>
+    public ContentRoots ContentRoots { get; }
 
     public IReadOnlyList<string> SceneList { get; }
 

@@ -13,10 +13,13 @@ public sealed class EngineOptions
 
     public string ContentRoot { get; init; } = DataFolders.DefaultContent();
 
+    /// <summary>Further content folders (demonstration and test content), read where <see cref="ContentRoot"/> lacks a scene or resource.</summary>
+    public IReadOnlyList<string> ExtraContentRoots { get; init; } = Array.Empty<string>();
+
     /// <summary>The application's scenes in order; the first is where the application starts. Null: content/scenes/scenes.json.</summary>
     public IReadOnlyList<string>? SceneList { get; init; }
 
-    /// <summary>Where scenes come from. Null: the scene files under the content root.</summary>
+    /// <summary>Where scenes come from. Null: the scene files under the content roots.</summary>
     public ISceneSource? SceneSource { get; init; }
 
     public bool Headless { get; init; } = true;

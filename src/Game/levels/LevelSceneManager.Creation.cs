@@ -67,7 +67,6 @@ public partial class LevelSceneManager
     /// <summary>A level template, asking the resources only when its file exists: a chapter need not override every level.</summary>
     private static LevelBase? LoadTemplate(string path)
     {
-        var file = Path.Combine(EngineHost.Current.ContentRoot, "resources", path + ".json");
-        return File.Exists(file) ? Resources.Load<LevelBase>(path) : null;
+        return EngineHost.Current.ContentRoots.FindResourceFile(path + ".json") >= 0 ? Resources.Load<LevelBase>(path) : null;
     }
 }

@@ -72,7 +72,6 @@ public class FpPlayerController : Behaviour
     {
         if (_ready) return;
         _ready = true;
-        _thirdPersonModel = thirdPersonRoot is not null ? thirdPersonRoot.SceneObject.GetComponentInChildren<Animator>(true) : null;
         _fpModel = IsActiveBody(male) ? male : IsActiveBody(female) ? female : null;
         if (_fpModel is null) return;
         var other = _fpModel == male ? female : male;
@@ -126,11 +125,17 @@ public class FpPlayerController : Behaviour
     }
 
     /// <summary>The first-person body, else the third-person one.</summary>
-    public Animator? GetActiveModel() => GetFpModel() ?? _thirdPersonModel;
+    public Animator? GetActiveModel() => GetFpModel() ?? Get3pModel();
 
+    /// <summary>
+    /// The first active animated body below <see cref="thirdPersonRoot"/>. Looked up again while there
+    /// is none, because levels seen through the eyes keep that body switched off and a level may
+    /// switch it on as it goes.
+    /// </summary>
     public Animator? Get3pModel()
     {
-        EnsureReady();
+        if (!IsAlive(_thirdPersonModel) || !_thirdPersonModel.SceneObject.ActiveInHierarchy)
+            _thirdPersonModel = IsAlive(thirdPersonRoot) ? thirdPersonRoot.SceneObject.GetComponentInChildren<Animator>() : null;
         return _thirdPersonModel;
     }
 
@@ -193,15 +198,23 @@ public class FpPlayerController : Behaviour
 
     /// <summary>
     /// Both hands let go of their tools; the third-person body collapses when it has a physics
-    /// puppet; a rig without a third-person body shows the death overlay instead.
+    /// puppet; a rig showing no third-person body shows the death overlay instead.
     /// </summary>
     public void Die()
     {
         EnsureReady();
         if (_leftHand is not null) ToolDrop.DropChildren(_leftHand.Transform);
         if (_rightHand is not null) ToolDrop.DropChildren(_rightHand.Transform);
-        if (IsAlive(_thirdPersonModel)) return;
-        if (IsAlive(uiDie)) uiDie.SetActiveAnimated(true);
+        var body = Get3pModel();
+        if (body is null)
+        {
+            if (IsAlive(uiDie)) uiDie.SetActiveAnimated(true);
+            return;
+        }
+        var puppet = body.SceneObject.GetComponentInChildren<PhysicsPuppet>();
+        if (puppet is null) return;
+        puppet.SetMode(PuppetMode.Active);
+        puppet.SetState(PuppetState.Dead);
     }
 
     // ---- Timelines ----

@@ -21,6 +21,12 @@ public class PhysicsPuppet : Behaviour
     public List<PuppetPart> parts = new();
     public float muscleStrength = 0.5f;
 
+    /// <summary>
+    /// The velocity (in the character's axes) every limb gets when the muscles let go: a standing
+    /// body on stiff limbs would otherwise stay balanced where it stands.
+    /// </summary>
+    public Vector3 collapsePush = new(0f, -0.5f, 0.8f);
+
     private readonly List<PuppetLimb> _limbs = new();
     private SceneObject? _holder;
     private bool _resolved;
@@ -73,12 +79,22 @@ public class PhysicsPuppet : Behaviour
         }
     }
 
+    /// <summary>
+    /// Puts the bones back to the animated pose before the animation and the solvers of the frame, so
+    /// a solver (a gaze on the head) works from the animation and never on top of its own last result.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!IsAlive(_holder)) return;
+        DropLostLimbs();
+        foreach (var limb in _limbs) limb.RestorePose();
+    }
+
     protected override void LateUpdate()
     {
         if (!_applied || mode != _appliedMode || state != _appliedState) Apply();
         if (!IsAlive(_holder)) return;
         DropLostLimbs();
-        foreach (var limb in _limbs) limb.RestorePose();
         foreach (var limb in _limbs) limb.TakeTarget();
         foreach (var limb in _limbs)
         {
@@ -92,6 +108,8 @@ public class PhysicsPuppet : Behaviour
     private void Apply()
     {
         if (!_resolved) Resolve();
+        var collapsing = mode == PuppetMode.Active && state == PuppetState.Dead &&
+            !(_applied && _appliedMode == PuppetMode.Active && _appliedState == PuppetState.Dead);
         _applied = true;
         _appliedMode = mode;
         _appliedState = state;
@@ -106,6 +124,7 @@ public class PhysicsPuppet : Behaviour
             if (!limb.HasBody) continue;
             limb.Body!.isKinematic = mode == PuppetMode.Kinematic;
             limb.Body.WakeUp();
+            if (collapsing) limb.Body.Velocity += Transform.TransformDirection(collapsePush);
         }
     }
 

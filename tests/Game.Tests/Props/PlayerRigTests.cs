@@ -3,6 +3,7 @@ using Nature.Engine;
 using Nature.Engine.Physics;
 using Nature.Engine.Rendering;
 using Nature.Engine.Timeline;
+using Nature.Kits.IK;
 using Nature.Testing;
 
 namespace Nature.Game.Tests.Props;
@@ -205,11 +206,12 @@ public sealed class PlayerRigTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Dying_drops_the_active_tools_of_both_hands_with_bodies_and_colliders(bool thirdPerson)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Dying_drops_the_active_tools_of_both_hands_with_bodies_and_colliders(bool thirdPerson, bool puppet)
     {
-        var t = new TestRig(thirdPerson: thirdPerson);
+        var t = new TestRig(thirdPerson: thirdPerson, puppet: puppet);
         var rig = t.Wake();
         var torch = Tool(rig.GetRightHand()!, "Torch");
         var rope = Tool(rig.GetLeftHand()!, "Rope", withCollider: true);
@@ -231,6 +233,22 @@ public sealed class PlayerRigTests : IDisposable
         Assert.Same(rig.GetLeftHand()!.Transform, spare.Transform.Parent);
         Assert.Null(spare.GetComponent<Rigidbody>());
         Assert.Equal(!thirdPerson, rig.uiDie!.SceneObject.ActiveSelf);
+        if (puppet) Assert.Equal((PuppetMode.Active, PuppetState.Dead), (t.Puppet!.mode, t.Puppet.state));
+    }
+
+    [Fact]
+    public void A_third_person_body_switched_off_counts_as_none_until_it_is_switched_on()
+    {
+        var t = new TestRig(thirdPerson: true, puppet: true);
+        t.Rig.thirdPersonRoot!.SceneObject.SetActive(false);
+        var rig = t.Wake();
+        Assert.Null(rig.Get3pModel());
+
+        rig.thirdPersonRoot!.SceneObject.SetActive(true);
+        Assert.Same(t.ThirdPersonBody, rig.Get3pModel());
+        rig.Die();
+        Assert.False(rig.uiDie!.SceneObject.ActiveSelf);
+        Assert.Equal(PuppetState.Dead, t.Puppet!.state);
     }
 
     [Fact]
@@ -325,7 +343,10 @@ public sealed class PlayerRigTests : IDisposable
 
         Assert.Equal("Female", rig.GetFpModel()!.Name);
         Assert.False(rig.male!.SceneObject.ActiveSelf);
+        Assert.Null(rig.Get3pModel());
+        rig.thirdPersonRoot!.SceneObject.SetActive(true);
         Assert.Equal("Ranger", rig.Get3pModel()!.Name);
+        Assert.NotNull(rig.Get3pModel()!.GetComponent<PhysicsPuppet>());
         Assert.True(Vector3.Distance(rig.GetLeftHand()!.Transform.Position, cup.Position) < 0.01f, "the left hand did not reach");
         Assert.Empty(_host.Warnings);
         Assert.Empty(_host.Errors);

@@ -19,7 +19,7 @@ internal sealed class TestRig
         FpPlayerController.LeftIkPoint, FpPlayerController.RightIkPoint,
     ];
 
-    public TestRig(bool maleActive = true, bool femaleActive = false, bool thirdPerson = false, string[]? points = null)
+    public TestRig(bool maleActive = true, bool femaleActive = false, bool thirdPerson = false, string[]? points = null, bool puppet = false)
     {
         Root = new SceneObject("Rig");
         Root.SetActive(false);
@@ -36,6 +36,7 @@ internal sealed class TestRig
         var third = Child(Root, "ThirdPerson", Vector3.Zero);
         Rig.thirdPersonRoot = third.Transform;
         if (thirdPerson) ThirdPersonBody = Child(third, "Body", Vector3.Zero).AddComponent<Animator>();
+        if (thirdPerson && puppet) Puppet = Child(ThirdPersonBody!.SceneObject, "Ragdoll", Vector3.Zero).AddComponent<PhysicsPuppet>();
         Rig.uiWounded = Overlay("Wounded");
         Rig.uiDie = Overlay("Die");
     }
@@ -49,6 +50,8 @@ internal sealed class TestRig
     public Animator Female { get; }
 
     public Animator? ThirdPersonBody { get; }
+
+    public PhysicsPuppet? Puppet { get; }
 
     public FpPlayerController Wake()
     {

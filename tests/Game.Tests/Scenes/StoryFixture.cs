@@ -105,7 +105,7 @@ public sealed class StoryFixture : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder.Root, relative))!);
             File.Copy(file, Path.Combine(folder.Root, relative));
         }
-        var tour = File.ReadAllText(Path.Combine(content, "scenes", "story_tour.scene.json"));
+        var tour = File.ReadAllText(Path.Combine(DataFolders.DemoContent(), "scenes", "story_tour.scene.json"));
         folder.Write("scenes/flow.scene.json", tour.Replace("\"gameFlowId\": \"story_tour\"", "\"gameFlowId\": \"nature\"", StringComparison.Ordinal));
         return folder;
     }

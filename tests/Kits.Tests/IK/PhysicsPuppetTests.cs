@@ -149,4 +149,27 @@ public class PhysicsPuppetTests
         Assert.Same(figure.Puppet.GetBody("Torso"), figure.Puppet.GetBody("LegL/Shape")!.GetComponent<Joint>()!.connectedBody);
         Assert.All(PuppetFigure.Bones, b => Assert.NotNull(figure.Puppet.GetBody(b)));
     }
+
+    [Theory]
+    [InlineData(PuppetMode.Kinematic)]
+    [InlineData(PuppetMode.Active)]
+    public void GazeOnAPuppetLimbTurnsItOnceNotMoreEachFrame(PuppetMode mode)
+    {
+        using var host = TestHost.Create(frameDelta: Step);
+        var figure = new PuppetFigure();
+        var head = figure.Find("Torso/Head");
+        var gaze = head.SceneObject.AddComponent<GazeSolver>();
+        gaze.head = head;
+        gaze.maxAngle = 30f;
+        var target = new SceneObject("Target").Transform;
+        target.Position = new Vector3(3, 1.7f, 1);
+        gaze.target = target;
+        figure.Puppet.SetMode(mode);
+
+        host.StepSeconds(2f);
+        var turned = Quaternion.Inverse(figure.Find("Torso").Rotation) * head.Rotation;
+        var degrees = 2f * MathF.Acos(Math.Clamp(MathF.Abs(turned.W), -1f, 1f)) * 180f / MathF.PI;
+
+        Assert.InRange(degrees, 25f, 31f);
+    }
 }
