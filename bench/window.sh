@@ -20,7 +20,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 warm="$work/warm"
 
-window() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet "$@" 2>/dev/null | grep '^Stats:' || echo "Stats: run failed"; }
+window() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet "$@" 2>/dev/null | grep -E '^(Stats|Startup):' || echo "Stats: run failed"; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { sed -nE "s/.*$1.*/\\1/p"; }
 
@@ -73,11 +73,11 @@ measure_idle() {
   done
 }
 
-# report LABEL TEXT REGEX UNIT
+# report LABEL TEXT REGEX UNIT [BARE_REGEX]: the bare program's figure by BARE_REGEX when given
 report() {
   local a b
   a=$(field "$3" <"$work/$1.app" | median)
-  b=$(field "$3" <"$work/$1.bare" | median)
+  b=$(field "${5:-$3}" <"$work/$1.bare" | median)
   awk -v t="$2" -v a="$a" -v b="$b" -v u="$4" 'BEGIN { printf "  %-58s App %8s %-3s bare %8s %-3s App/bare %s\n", t, a, u, b, u, (b > 0 ? sprintf("%.2f", a / b) : "-") }'
 }
 
@@ -127,6 +127,9 @@ if [ "$figures" = look ]; then
 fi
 measure warm warm "--scene showcase --frames 120" "--scene showcase --frames 120"
 measure first fresh "--scene showcase --frames 120" "--scene showcase --frames 120"
+# The default start: the boot, then the menu once its services are ready; the bare program's first
+# frame (the showcase) stands for a program that opens straight in its menu.
+measure menu warm "--frames 120" "--scene showcase --frames 120"
 if [ "$figures" != start ]; then
 measure showcase-aa warm "--scene showcase --fps 0 --frames 600" "--scene showcase --fps 0 --frames 600"
 measure showcase-noaa warm "--scene showcase --fps 0 --frames 600 --no-antialiasing" "--scene showcase --fps 0 --frames 600 --no-antialiasing"
@@ -138,6 +141,7 @@ first='first frame after ([0-9.]+) ms.*'
 fps='frames, ([0-9.]+) fps.*'
 report warm "start to first frame, showcase, warm data folder" "$first" ms
 report first "start to first frame, showcase, empty data folder" "$first" ms
+report menu "launch to the menu's first frame, warm (bare: its first frame)" "scene 'menu' first frame ([0-9.]+) ms.*" ms "$first"
 if [ "$figures" != start ]; then
 report warm "peak resident memory, showcase" 'peak memory ([0-9.]+) MB' MB
 report showcase-aa "showcase fps, unlimited, 4x MSAA" "$fps" fps

@@ -88,8 +88,9 @@ public static class Program
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
             SdkSettings.Configure(options.ServiceSettings);
             var start = StartScene(host, options);
-            StartupTimeline.Time("scene read", () => host.PrepareScene(start));
-            return start;
+            var then = SceneAfter(host, options, start);
+            StartupTimeline.Time("scene read", () => host.PrepareScenes(then is null ? [start] : [start, then]));
+            return (start, then);
         });
         // A later start with a link hands it over here, and the attribution SDK passes it on; the
         // socket opens off the main thread with the rest.
@@ -110,7 +111,7 @@ public static class Program
         };
         try
         {
-            var start = reading.GetAwaiter().GetResult();
+            var (start, then) = reading.GetAwaiter().GetResult();
             if (!options.Headless)
             {
                 backend = RaylibBackend.Open(host, window);
@@ -126,7 +127,7 @@ public static class Program
                 return 1;
             }
             Log.Milestone($"Nature {host.Version} started in scene '{start}' ({(options.Headless ? "headless" : $"{host.ScreenWidth}x{host.ScreenHeight}")}).");
-            RunFrames(host, backend, options, profile);
+            RunFrames(host, backend, options, profile, then);
             return 0;
         }
         catch (Exception ex)
@@ -215,12 +216,22 @@ public static class Program
         return host.SceneList.Count > 0 ? host.SceneList[0] : throw new InvalidOperationException("content/scenes/scenes.json lists no scene to start in.");
     }
 
-    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, StartupProfile profile)
+    /// <summary>
+    /// The scene a start goes on to by itself, read with the first one: the boot loads the menu once
+    /// its services are ready. Null for a start in a named scene or level.
+    /// </summary>
+    private static string? SceneAfter(EngineHost host, AppOptions options, string start)
+    {
+        if (options.Scene is not null || options.Level is not null || host.SceneList.Count == 0 || host.SceneList[0] != start) return null;
+        return host.SceneList.Contains(MainMenuManager.MENU_SCENE) ? MainMenuManager.MENU_SCENE : null;
+    }
+
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, StartupProfile profile, string? then)
     {
         var stats = options.Stats ? new FrameStats() : null;
         try
         {
-            RunFrames(host, backend, options, stats, profile);
+            RunFrames(host, backend, options, stats, profile, then);
         }
         finally
         {
@@ -232,9 +243,16 @@ public static class Program
         }
     }
 
-    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, StartupProfile profile)
+    /// <summary>
+    /// Runs frames until closed. The start is over (for the startup profile) after the first frame,
+    /// or after the first frame of <paramref name="then"/> when the start goes on to it by itself.
+    /// </summary>
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, StartupProfile profile, string? then)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        Scene? changed = null;
+        SceneManager.ActiveSceneChanged += (_, scene) => changed = scene;
+        var started = false;
         for (var frame = 1; !host.QuitRequested; frame++)
         {
             if (backend is not null)
@@ -247,9 +265,14 @@ public static class Program
             stats?.BeginFrame();
             host.Frame();
             stats?.EndFrame();
-            if (frame == 1)
+            if (frame == 1) StartupTimeline.Mark("first frame drawn");
+            // The first frame of each scene that becomes active (its load is part of that frame).
+            var shown = changed?.Name;
+            changed = null;
+            if (shown is not null && stats is not null) StartupTimeline.Mark($"scene '{shown}' first frame");
+            if (!started && (then is null || shown == then))
             {
-                StartupTimeline.Mark("first frame drawn");
+                started = true;
                 profile.StartDone(StartupProfile.CurrentBuild);
             }
             if (frame == options.Frames) break;

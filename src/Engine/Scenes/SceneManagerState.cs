@@ -12,7 +12,8 @@ internal sealed class SceneManagerState
     private Scene? _active;
     private Scene? _survivors;
     private int _nextHandle = 1;
-    private Prepared? _prepared;
+    // Scenes read ahead, in the order they are expected to load.
+    private readonly List<Prepared> _prepared = new();
 
     public SceneManagerState(EngineHost host) => _host = host;
 
@@ -100,17 +101,21 @@ internal sealed class SceneManagerState
     }
 
     /// <summary>
-    /// Builds <paramref name="name"/> without waking it, for the next <see cref="LoadNow"/> of that
-    /// name; a scene prepared before and not loaded is dropped. An unknown name prepares nothing
-    /// (the load reports it).
+    /// Builds <paramref name="names"/> without waking them, for the loads that follow in that order:
+    /// each <see cref="LoadNow"/> of the first prepared scene takes its build, and a load of any other
+    /// drops them all (so does the next call). An unknown name prepares nothing (its load reports it).
     /// </summary>
-    public void Prepare(string name)
+    public void Prepare(IReadOnlyList<string> names)
     {
         Drop();
         var source = _host.SceneSource;
-        if (source is null || !source.Has(name)) return;
-        var (scene, error) = Build(source, name);
-        _prepared = new Prepared(name, source, scene, error);
+        if (source is null) return;
+        foreach (var name in names)
+        {
+            if (!source.Has(name)) continue;
+            var (scene, error) = Build(source, name);
+            _prepared.Add(new Prepared(name, source, scene, error));
+        }
     }
 
     private (Scene? Scene, ContentException? Error) Build(ISceneSource source, string name)
@@ -128,26 +133,28 @@ internal sealed class SceneManagerState
         }
     }
 
-    /// <summary>The prepared build of <paramref name="name"/> from the current source, or null (dropping any other).</summary>
+    /// <summary>The prepared build of <paramref name="name"/> from the current source when it is the next one, or null (dropping them all).</summary>
     private (Scene? Scene, ContentException? Error)? TakePrepared(string name)
     {
-        if (_prepared is not { } p) return null;
+        if (_prepared.Count == 0) return null;
+        var p = _prepared[0];
         if (p.Name != name || p.Source != _host.SceneSource)
         {
             Drop();
             return null;
         }
-        _prepared = null;
+        _prepared.RemoveAt(0);
         return (p.Scene, p.Error);
     }
 
     private void Drop()
     {
-        if (_prepared?.Scene is { } scene)
+        foreach (var p in _prepared)
         {
+            if (p.Scene is not { } scene) continue;
             foreach (var root in scene.RootsSnapshot()) SceneBuilder.Abandon(root);
         }
-        _prepared = null;
+        _prepared.Clear();
     }
 
     public AsyncOperation LoadLater(string name, LoadSceneMode mode)

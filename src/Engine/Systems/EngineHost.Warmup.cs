@@ -19,5 +19,12 @@ public sealed partial class EngineHost
     /// only wakes it. A start calls this on another thread while the window opens: the caller keeps
     /// every other thread off this host until it returns. Errors are reported by that load.
     /// </summary>
-    public void PrepareScene(string name) => SceneManagerState.Prepare(name);
+    public void PrepareScene(string name) => SceneManagerState.Prepare([name]);
+
+    /// <summary>
+    /// Reads several scenes as <see cref="PrepareScene"/> does, for loads in that order: a start reads
+    /// its first scene and the one that follows it. A load of a scene other than the next prepared one
+    /// drops them all.
+    /// </summary>
+    public void PrepareScenes(IReadOnlyList<string> names) => SceneManagerState.Prepare(names);
 }

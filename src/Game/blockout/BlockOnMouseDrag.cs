@@ -3,6 +3,7 @@ using Nature.Engine;
 using Nature.Engine.Rendering;
 using Nature.Engine.UI;
 using Nature.Kits.Tweening;
+using Qel.MiniGames;
 
 namespace Kestrom_blockout;
 
@@ -30,6 +31,7 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
     [RuntimeOnly] public Vector3 offset;
 
     private static readonly Action Nothing = static () => { };
+    private readonly WorldDrag _drag = new();
     private Action? _won;
     private bool _started;
 
@@ -48,41 +50,41 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
     public void press(Vector2 screen)
     {
         if (!Ready()) return;
-        var q = PointerWorld(screen);
         var p = Transform.Position;
-        offset = new Vector3(q.X - p.X, q.Y - p.Y, 0f);
         var (tx, ty) = CellOf(p);
         var grid = BlockOutData.getInstance();
         grid.setBlockState(type, tx, ty, 0);
         min = grid.getleft(type, tx, ty);
         max = grid.getright(type, tx, ty);
+        if ((camera1 ?? blockcam) is not { } cam) return;
+        // The block slides on the board's plane, across the camera, held on its row or column within its reach.
+        var data = GameData.getInstance();
+        var forward = cam.Transform.Forward;
+        int m = Math.Min(min, max), n = Math.Max(min, max);
+        var lo = (IsVertical ? data.startPos.Y : data.startPos.X) + data.tileWidth * m;
+        var hi = lo + data.tileWidth * (n - m);
+        var free = float.PositiveInfinity;
+        _drag.OnPlane(new Plane(forward, -Vector3.Dot(forward, data.startPos)))
+            .Hold(IsVertical ? WorldDrag.Axis.X : WorldDrag.Axis.Y, IsVertical ? startX : startY)
+            .Clamp(IsVertical ? new Vector3(-free, lo, -free) : new Vector3(lo, -free, -free),
+                IsVertical ? new Vector3(free, hi, free) : new Vector3(hi, free, free));
+        _drag.Grab(cam, SceneObject, screen);
+        var q = _drag.PointerPoint(screen);
+        offset = new Vector3(q.X - p.X, q.Y - p.Y, 0f);
     }
 
     /// <summary>Follows the pointer along the block's axis, clamped to the reach.</summary>
     public void drag(Vector2 screen)
     {
         if (!Ready()) return;
-        var data = GameData.getInstance();
-        var q = PointerWorld(screen);
-        int m = Math.Min(min, max), n = Math.Max(min, max);
-        if (!IsVertical)
-        {
-            var lo = data.startPos.X + data.tileWidth * m;
-            var hi = lo + data.tileWidth * (n - m);
-            Transform.Position = new Vector3(Math.Clamp(q.X - offset.X, lo, hi), startY, q.Z);
-        }
-        else
-        {
-            var lo = data.startPos.Y + data.tileWidth * m;
-            var hi = lo + data.tileWidth * (n - m);
-            Transform.Position = new Vector3(startX, Math.Clamp(q.Y - offset.Y, lo, hi), q.Z);
-        }
+        _drag.DragTo(screen);
     }
 
     /// <summary>Snaps to the nearest cell (ties to even), marks the cells taken and tests for the solve.</summary>
     public void release()
     {
         if (!Ready()) return;
+        _drag.Release();
         offset = Vector3.Zero;
         var data = GameData.getInstance();
         var p = Transform.Position;
@@ -171,15 +173,5 @@ public class BlockOnMouseDrag : Behaviour, IPointerDownHandler, IDragHandler, IP
             canMove = false;
         }
         camera1 = blockcam;
-    }
-
-    /// <summary>The pointer on the board's plane: the board camera's depth to the board, so a dragged block stays in view.</summary>
-    private Vector3 PointerWorld(Vector2 screen)
-    {
-        var cam = camera1 ?? blockcam;
-        if (cam is null) return new Vector3(screen, 0f);
-        var eye = cam.Transform.Position;
-        var depth = Vector3.Dot(GameData.getInstance().startPos - eye, cam.Transform.Forward);
-        return cam.ScreenToWorldPoint(new Vector3(screen, depth));
     }
 }

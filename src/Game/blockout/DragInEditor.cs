@@ -2,6 +2,7 @@ using System.Numerics;
 using Nature.Engine;
 using Nature.Engine.Rendering;
 using Nature.Engine.UI;
+using Qel.MiniGames;
 
 namespace Kestrom_blockout;
 
@@ -28,6 +29,11 @@ public class DragInEditor : Behaviour, IPointerEnterHandler, IPointerDownHandler
     [RuntimeOnly] public bool placed;
     [RuntimeOnly] public bool canplace;
     [RuntimeOnly] public Vector2 cGridPos;
+
+    /// <summary>Blocks ride just in front of the board while carried.</summary>
+    private const float CarriedZ = -0.02f;
+
+    private readonly WorldDrag _drag = new WorldDrag().Hold(WorldDrag.Axis.Z, CarriedZ);
 
     /// <summary>Size in cells by the block's name: 1 and 2 are 2 × 1, 3 is 1 × 2, 4 is 3 × 1, 5 is 1 × 3; other names 0 × 0.</summary>
     public static (int W, int H) SizeOf(string name) => name.Replace(PlacedPrefix, "", StringComparison.Ordinal) switch
@@ -68,7 +74,6 @@ public class DragInEditor : Behaviour, IPointerEnterHandler, IPointerDownHandler
         cam = SceneObject.Find("gameCam")?.GetComponent<Camera>();
         if (editor is null || container is null || cam is null) return;
         screenPoint = cam.WorldToScreenPoint(Transform.Position);
-        offset = Transform.Position - cam.ScreenToWorldPoint(new Vector3(pointer, screenPoint.Z));
         (zoomx, zoomy) = SizeOf(Name);
         if (!Name.StartsWith(PlacedPrefix, StringComparison.Ordinal))
         {
@@ -91,14 +96,17 @@ public class DragInEditor : Behaviour, IPointerEnterHandler, IPointerDownHandler
             if (placed) setCurrentGrid(SceneObject, 0);
             placed = false;
         }
+        // Carried at the depth it was picked up at, the offset to the pointer kept.
+        if (editor.newPickUp is not { } picked) return;
+        _drag.Grab(cam, picked, pointer);
+        offset = _drag.GrabbedAt - _drag.PointerPoint(pointer);
     }
 
     public void drag(Vector2 pointer)
     {
         var editor = Editor();
-        if (editor?.newPickUp is not { } block || cam is null) return;
-        var q = cam.ScreenToWorldPoint(new Vector3(pointer, screenPoint.Z));
-        block.Transform.Position = new Vector3(q.X + offset.X, q.Y + offset.Y, -0.02f);
+        if (editor?.newPickUp is not { } block || _drag.Grabbed != block) return;
+        _drag.DragTo(pointer);
         getCurrentGrid(block);
     }
 
@@ -106,6 +114,7 @@ public class DragInEditor : Behaviour, IPointerEnterHandler, IPointerDownHandler
     {
         var editor = Editor();
         if (editor?.newPickUp is not { } block) return;
+        _drag.Release();
         getCurrentGrid(block);
         if (!canplace || !checkIntersection())
         {

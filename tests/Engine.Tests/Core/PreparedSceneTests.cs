@@ -89,6 +89,32 @@ public sealed class PreparedSceneTests
         Assert.Equal(0, SceneManager.SceneCount);
     }
 
+    public static TheoryData<string[], int> Orders => new()
+    {
+        // As a start goes on: each takes its build.
+        { ["a", "b"], 0 },
+        // Out of order: "b" drops both, so "a" is built again.
+        { ["b", "a"], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void ScenesPreparedTogetherAreTakenInTheirOrderOnly(string[] loads, int rebuiltA)
+    {
+        using var host = Host();
+        var worker = new Thread(() => host.Engine.PrepareScenes(["a", "b"]));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(1, _builds);
+
+        foreach (var name in loads) Assert.NotNull(SceneManager.LoadScene(name));
+
+        Assert.Equal(1 + rebuiltA, _builds);
+        Assert.Equal(loads[^1] == "a" ? ["A"] : ["B"], SceneObject.FindAllOfType<Marker>().Select(m => m.Name));
+        // Every build that was not loaded is dropped unwoken; each load woke one.
+        Assert.Equal(loads.Length, Marker.Calls.Count(c => c.Contains(".Awake", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string> Unused => new() { "load another scene", "change the scene source", "shut down" };
 
     [Theory]

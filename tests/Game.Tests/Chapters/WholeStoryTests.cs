@@ -61,6 +61,7 @@ public sealed class WholeStoryTests
             Assert.Equal((chapters.Count - 1, chapters[^1].Count - 1, 1), (PersistentStore.GetInt("nature.flow.c"), PersistentStore.GetInt("nature.flow.a"), PersistentStore.GetInt("nature.flow.v")));
             Assert.Equal(("ZOE", "TEMBO", "STRIPES"), (NatureData.GetNamedItem("anna", ""), NatureData.GetNamedItem("elephant", ""), NatureData.GetNamedItem("zebra", "")));
             Assert.Equal("told", PersistentStore.GetString("ch1_chief_reply"));
+            Assert.Equal("yes", PersistentStore.GetString("_var.herd_found"));
             Assert.All(Enumerable.Range(0, chapters.Count - 1), c => Assert.Equal(4, PersistentStore.GetInt($"rate_c{c}")));
         }
         finally

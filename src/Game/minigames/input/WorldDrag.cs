@@ -31,7 +31,8 @@ public sealed class WorldDrag
     private Plane? _plane;
     private Axis? _heldAxis;
     private float _heldValue;
-    private Bounds? _bounds;
+    private Vector3? _min;
+    private Vector3? _max;
 
     /// <summary>The object held now, or null.</summary>
     public SceneObject? Grabbed => EngineObject.IsAlive(_grabbed) ? _grabbed : null;
@@ -55,9 +56,13 @@ public sealed class WorldDrag
     }
 
     /// <summary>Keeps the dragged object inside <paramref name="bounds"/> (null: anywhere).</summary>
-    public WorldDrag Clamp(Bounds? bounds)
+    public WorldDrag Clamp(Bounds? bounds) => bounds is { } b ? Clamp(b.Min, b.Max) : Clamp(null, null);
+
+    /// <summary>Keeps the dragged object between two corners, given exactly (infinities leave an axis free; null: anywhere).</summary>
+    public WorldDrag Clamp(Vector3? min, Vector3? max)
     {
-        _bounds = bounds;
+        _min = min;
+        _max = max;
         return this;
     }
 
@@ -120,7 +125,7 @@ public sealed class WorldDrag
                 _ => p with { Z = _heldValue },
             };
         }
-        if (_bounds is { } b) p = Vector3.Clamp(p, b.Min, b.Max);
+        if (_min is { } min && _max is { } max) p = Vector3.Clamp(p, min, max);
         target.Transform.Position = p;
         return true;
     }

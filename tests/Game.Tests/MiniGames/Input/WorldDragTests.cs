@@ -66,6 +66,29 @@ public sealed class WorldDragTests
     }
 
     [Theory]
+    [InlineData(-5f, -1.5f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(9f, 1.75f)]
+    public void A_slide_held_on_its_row_stops_exactly_at_the_ends_of_its_reach_and_leaves_the_free_axes_alone(float toX, float expectedX)
+    {
+        using var host = TestHost.Create();
+        var (camera, box) = Scene(new Vector3(0, 0.5f, 0));
+        host.Step();
+        var free = float.PositiveInfinity;
+        var drag = new WorldDrag().OnPlane(new Plane(Vector3.UnitZ, 0f)).Hold(WorldDrag.Axis.Y, 0.5f)
+            .Clamp(new Vector3(-1.5f, -free, -free), new Vector3(1.75f, free, free));
+        drag.Grab(camera, box, Screen(camera, new Vector3(0, 0.5f, 0)));
+
+        drag.DragTo(Screen(camera, new Vector3(toX, 3, 0)));
+
+        var at = box.Transform.Position;
+        Assert.Equal(0.5f, at.Y);
+        if (expectedX != toX) Assert.Equal(expectedX, at.X);
+        else Assert.Equal(expectedX, at.X, 4);
+        Assert.Equal(0f, at.Z, 4);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_released_object_glides_back_or_to_a_target_and_then_says_so(bool back)
