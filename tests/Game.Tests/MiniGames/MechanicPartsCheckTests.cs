@@ -27,6 +27,24 @@ public sealed class MechanicPartsCheckTests
             ]
         },
         {
+            """
+            { "name": "l", "children": [
+              { "name": "Game", "components": [ { "type": "VrmLcc1Wrapper" } ] },
+              { "name": "Stages", "components": [ { "type": "ChoicesLevel" } ],
+                "children": [ { "name": "S", "components": [ { "type": "ChoicesLevelStage", "correct": "C" } ] } ] } ] }
+            """,
+            [
+                $"{File}: $.children[0].components[0].buttonGroup: required part VrmLcc1Wrapper.buttonGroup is not set (the level aborts without it)",
+                $"{File}: $.children[0].components[0].buttonA: required part VrmLcc1Wrapper.buttonA is not set (the level aborts without it)",
+                $"{File}: $.children[0].components[0].buttonB: required part VrmLcc1Wrapper.buttonB is not set (the level aborts without it)",
+                $"{File}: $.children[0].components[0].buttonC: required part VrmLcc1Wrapper.buttonC is not set (the level aborts without it)",
+            ],
+            [
+                $"{File}: $.children[1].components[0].stages: ChoicesLevel.stages is empty (no stage to play)",
+                $"{File}: $.children[1].children[0].components[0].correct: ChoicesLevelStage.correct is C but iconC is not set (the stage can never be won)",
+            ]
+        },
+        {
             """{ "name": "l", "components": [ { "type": "GenericMG" } ] }""",
             [],
             [$"{File}: $.components[0].fillProgress: optional part GenericMG.fillProgress is not set"]

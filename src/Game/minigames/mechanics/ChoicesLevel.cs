@@ -126,6 +126,12 @@ public class ChoicesLevel : Behaviour, IDesignCheck
     /// <summary>The pick: 0 A, 1 B, 2 C (the handler of the level's own buttons).</summary>
     public void ClickOption(int option)
     {
+        // Locked before the pick goes on: without a cut-scene the verdict, and the next or replayed
+        // stage's options, come at once, and locking after them would leave those options dead.
+        foreach (var button in new[] { buttonA, buttonB, buttonC })
+        {
+            if (button is not null) button.Interactable = false;
+        }
         switch (option)
         {
             case 2:
@@ -140,10 +146,6 @@ public class ChoicesLevel : Behaviour, IDesignCheck
             default:
                 Log.Warning("Unexpected option selected!");
                 break;
-        }
-        foreach (var button in new[] { buttonA, buttonB, buttonC })
-        {
-            if (button is not null) button.Interactable = false;
         }
     }
 

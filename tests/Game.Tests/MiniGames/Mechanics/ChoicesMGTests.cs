@@ -12,31 +12,11 @@ public sealed class ChoicesMGTests
 {
     private static readonly UISprite Picture = new();
 
-    /// <summary>Buttons A, B, C side by side at y 100..200 (x 0, 200, 400), in a panel; a scene manager; steps as given.</summary>
+    /// <summary>Answer buttons (<see cref="AnswerButtons.Add"/>) and the steps as given.</summary>
     private static MechanicFixture<ChoicesMG> Fixture(params ChoiceStep[] steps)
     {
-        new SceneObject("Manager").AddComponent<SceneManagerBase>();
         var f = new MechanicFixture<ChoicesMG>(withFill: false);
-        var group = f.AddImage("Buttons", Vector2.Zero, new Vector2(540, 300));
-        group.raycastTarget = false;
-        f.Template.buttonGroup = group.SceneObject.AddComponent<AnimatedDisplayObject>();
-        group.SceneObject.SetActive(false);
-        var buttons = new RavoziButton[3];
-        for (var i = 0; i < 3; i++)
-        {
-            var image = f.AddImage("Button" + (char)('A' + i), new Vector2(i * 200, 100), new Vector2(100, 100), group.Transform);
-            buttons[i] = image.SceneObject.AddComponent<RavoziButton>();
-            buttons[i].vibration = false;
-            buttons[i].icon = f.AddImage("Icon", Vector2.Zero, new Vector2(50, 50), image.Transform);
-            buttons[i].icon!.raycastTarget = false;
-            foreach (var style in new[] { ChoicesMG.StyleSelect, ChoicesMG.StyleCorrect, ChoicesMG.StyleWrong })
-            {
-                var back = buttons[i].stylingBack ??= (RectTransform)SceneObject.Create<RectTransform>("Styles").Transform;
-                back.SetParent(image.Transform, false);
-                SceneObject.Create<RectTransform>(style).Transform.SetParent(back, false);
-            }
-        }
-        (f.Template.buttonA, f.Template.buttonB, f.Template.buttonC) = (buttons[0], buttons[1], buttons[2]);
+        AnswerButtons.Add(f);
         f.Template.steps = steps;
         return f;
     }
@@ -44,21 +24,14 @@ public sealed class ChoicesMGTests
     private static ChoicesMG Start(MechanicFixture<ChoicesMG> f, int progress = 0)
     {
         var game = f.Start(progress);
-        game.buttonA!.onValidClick.AddListener(game.SelectOptionA);
-        game.buttonB!.onValidClick.AddListener(game.SelectOptionB);
-        game.buttonC!.onValidClick.AddListener(game.SelectOptionC);
+        AnswerButtons.Bind(game, game.SelectOptionA, game.SelectOptionB, game.SelectOptionC);
         return game;
     }
 
     private static ChoiceStep Step(ChoiceStep.OptionChoice correct, bool withC = true) =>
         new() { correct = correct, optionA = Picture, optionB = Picture, optionC = withC ? Picture : null };
 
-    private static void Click(TestHost host, char answer)
-    {
-        var at = new Vector2((answer - 'A') * 200 + 50, 150);
-        host.Input.MoveTo(at).PressAt(at).Release();
-        host.Step(3);
-    }
+    private static void Click(TestHost host, char answer) => AnswerButtons.Click(host, answer);
 
     [Theory]
     [InlineData("AB", MiniGameResult.LevelResult.Succeed, 2)]
