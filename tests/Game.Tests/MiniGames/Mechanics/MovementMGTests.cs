@@ -258,7 +258,7 @@ public sealed class MovementMGTests
     }
 
     [Fact]
-    public void The_design_check_warns_of_an_empty_list_a_choice_without_buttons_and_an_exit_outside_the_list()
+    public void The_design_check_warns_of_an_empty_list_a_choice_without_buttons_an_exit_outside_the_list_and_a_path_that_plays_early_or_snaps_back()
     {
         using var host = TestHost.Create();
         var empty = new MovementFixture();
@@ -270,8 +270,13 @@ public sealed class MovementMGTests
         fork.choices[1].choice = null;
         var bare = f.Choice("Bare", new ChoiceData());
         bare.choices[0].choice = null;
+        var early = f.Path("Early", 0, 1);
+        early.movementPlayable!.playOnStart = true;
+        early.movementPlayable.wrapMode = Nature.Engine.Timeline.TimelineWrapMode.None;
         Assert.Equal(new[]
         {
+            "movementActions[2].movementPlayable plays on start: the player moves before the finger is held",
+            "movementActions[2].movementPlayable stops at its end (wrapMode None), which puts what it moved back where it was (use Hold)",
             "movementActions[0].choices[0].exitAction is not in movementActions: the list goes on after the choice instead",
             "movementActions[0].choices[1].choice is not set: the entry can never be taken",
             "movementActions[1].choices has no entry with a button: the game aborts there",
