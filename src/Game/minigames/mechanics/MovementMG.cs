@@ -39,10 +39,11 @@ public class MovementMG : MiniGame, IDesignCheck
         if (camOverride is not null) DisableStockCamera();
         if (lightOverride is not null) DisableStockLight();
         if (!CheckSetUp()) yield break;
-        _currectAction = GetProgressParameter();
+        // A negative progress names no action: the game starts from the first.
+        _currectAction = Math.Max(0, GetProgressParameter());
         while (true)
         {
-            if (_currectAction < 0 || _currectAction >= movementActions.Count)
+            if (_currectAction >= movementActions.Count)
             {
                 if (!_fail) TriggerMovementDone();
                 yield break;
