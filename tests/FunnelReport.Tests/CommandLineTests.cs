@@ -1,12 +1,8 @@
-using System.Diagnostics;
-
 namespace Nature.FunnelReport.Tests;
 
 /// <summary>The tool as a designer runs it: its files written and readable, its exit codes.</summary>
 public sealed class CommandLineTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
     [Fact]
     public void It_writes_the_Markdown_report_and_a_readable_PNG_chart_into_the_output_folder()
     {
@@ -34,19 +30,5 @@ public sealed class CommandLineTests
         Assert.Contains(message, stderr);
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Nature.FunnelReport.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"FunnelReport did not end within {Limit.TotalSeconds} s");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args) => ToolProcess.Run("Nature.FunnelReport.dll", args);
 }

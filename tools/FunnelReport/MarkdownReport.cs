@@ -20,14 +20,13 @@ public static class MarkdownReport
         }
         foreach (var funnel in data.Steps.GroupBy(s => s.FunnelId))
         {
-            var first = funnel.First().Players;
             md.AppendLine().AppendLine($"## Funnel \"{Cell(funnel.Key)}\"").AppendLine();
-            md.AppendLine("Reached: of the players at the first step. Drop-off: of the players at the step before. Median time: seconds of play from the step to the next (players who moved on).").AppendLine();
+            md.AppendLine("Reached: of all players with an event in the logs (some quit before the first step). Drop-off: of the players at the step before. Median time: seconds of play from the step to the next (players who moved on).").AppendLine();
             md.AppendLine("| Step | Title | Chapter | Players | Reached | Drop-off | Median time (s) |");
             md.AppendLine("|---:|---|---:|---:|---:|---:|---:|");
             foreach (var s in funnel)
             {
-                md.AppendLine(Invariant($"| {s.Step} | {Cell(s.Title)} | {Opt(s.Chapter)} | {s.Players} | {Percent(first > 0 ? (double)s.Players / first : null)} | {Percent(s.DropOff)} | {(s.MedianSeconds is { } m ? m.ToString("0.#", CultureInfo.InvariantCulture) : "")} |"));
+                md.AppendLine(Invariant($"| {s.Step} | {Cell(s.Title)} | {Opt(s.Chapter)} | {s.Players} | {Percent(data.Players > 0 ? (double)s.Players / data.Players : null)} | {Percent(s.DropOff)} | {(s.MedianSeconds is { } m ? m.ToString("0.#", CultureInfo.InvariantCulture) : "")} |"));
             }
         }
         if (data.Levels.Count > 0)

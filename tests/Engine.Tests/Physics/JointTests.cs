@@ -212,4 +212,56 @@ public class JointTests
         if (collide) Assert.True(moved > 0.2f, $"moved {moved}");
         else Assert.True(moved < 0.01f, $"moved {moved}");
     }
+
+    public static TheoryData<string, float, float> Absurd => new()
+    {
+        { "non-finite swing", float.NaN, 0f },
+        { "negative swing", -30f, 0f },
+        { "reversed hinge", 40f, -40f },
+        { "huge hinge", 1e9f, -1e9f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Absurd))]
+    public void AbsurdLimitsFromContentStillJoin(string what, float a, float b)
+    {
+        using var host = TestHost.Create();
+        var bar = Bar("Bar", Pivot, -Vector3.UnitY);
+        Joint joint;
+        if (what.EndsWith("swing"))
+        {
+            var ball = Join<BallJoint>(bar, null);
+            ball.swingLimit = a;
+            ball.twistLimit = b;
+            joint = ball;
+        }
+        else
+        {
+            var hinge = Join<HingeJoint>(bar, null);
+            hinge.minAngle = a;
+            hinge.maxAngle = b;
+            joint = hinge;
+        }
+        bar.GetComponent<Rigidbody>()!.Velocity = new Vector3(2, 0, 0);
+        host.StepSeconds(1f);
+
+        Assert.True(joint.IsJoined, what);
+        Assert.True(Vector3.Distance(joint.WorldAnchor, Pivot) < 0.05f, what);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void AnchorTheLibraryRefusesIsReportedOnceAndJoinsNothing()
+    {
+        using var host = TestHost.Create();
+        var bar = Bar("Bar", Pivot, -Vector3.UnitY);
+        var joint = Join<BallJoint>(bar, null);
+        joint.anchor = new Vector3(float.NaN, 0, 0);
+        host.StepSeconds(0.5f);
+
+        Assert.False(joint.IsJoined);
+        var error = Assert.Single(host.Errors);
+        Assert.Contains("'Bar'", error);
+        Assert.True(bar.Transform.Position.Y < 4f, "the bar falls free");
+    }
 }
