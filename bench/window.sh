@@ -8,7 +8,8 @@ cd "$(dirname "$0")/.."
 runs=${RUNS:-5}
 stress_frames=${STRESS_FRAMES:-300}
 # FIGURES=start measures the two start rows only; FIGURES=idle the idle CPU rows only; FIGURES=look
-# the chapter-0 level's frame rate beside the build before the look (LOOK_BASE, a commit).
+# the chapter-0 level's frame rate beside the build before the look (LOOK_BASE, a commit);
+# FIGURES=scenes the scene-by-scene table (menu, each chapter-0 level, the puzzle's list).
 figures=${FIGURES:-all}
 idle_seconds=${IDLE_SECONDS:-20}
 # The README's run command builds this: the Release App, precompiled (ReadyToRun) by its build.
@@ -81,6 +82,8 @@ report() {
   awk -v t="$2" -v a="$a" -v b="$b" -v u="$4" 'BEGIN { printf "  %-58s App %8s %-3s bare %8s %-3s App/bare %s\n", t, a, u, b, u, (b > 0 ? sprintf("%.2f", a / b) : "-") }'
 }
 
+first='first frame after ([0-9.]+) ms.*'
+fps='frames, ([0-9.]+) fps.*'
 echo "load average before: $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores, $runs interleaved runs per figure"
 mkdir -p "$warm"
 window "$app" --data-dir "$warm" --scene showcase --frames 30 >/dev/null   # the warm data folder's first start
@@ -125,6 +128,37 @@ if [ "$figures" = look ]; then
   echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
   exit 0
 fi
+if [ "$figures" = scenes ]; then
+  # Scene by scene, the App alone: launch to the scene's first frame (the last scene a start goes on
+  # to by itself: the menu after the boot, a level's world after its flow), the longest frame after
+  # the first (a load's hitch), the steady frame rate and p99 at the game's rate and unlimited, and
+  # peak memory. Each chapter-0 level opens through --level (the boot, the flow, the level), the
+  # puzzle's list scene through --scene.
+  last_scene='.*scene .[^ ]*. first frame ([0-9.]+) ms.*'
+  echo "| Scene | launch to first frame | longest frame after the first | fps, p99 at 60 fps | fps, p99 unlimited | peak memory |"
+  echo "| --- | --- | --- | --- | --- | --- |"
+  for target in menu Levels/ch0/wake_dog Levels/ch0/pack_bag Levels/ch0/sort_fruit Levels/ch0/find_calf blockout-menu; do
+    case $target in
+      menu) args="" ;;
+      Levels/*) args="--level $target" ;;
+      *) args="--scene $target" ;;
+    esac
+    : >"$work/scene.capped"
+    : >"$work/scene.free"
+    for _ in $(seq "$runs"); do
+      # shellcheck disable=SC2086
+      window "$app" --data-dir "$warm" --stats --frames 300 $args >>"$work/scene.capped"
+      # shellcheck disable=SC2086
+      window "$app" --data-dir "$warm" --stats --frames 300 --fps 0 $args >>"$work/scene.free"
+    done
+    launch=$(grep '^Startup:' "$work/scene.capped" | field "$last_scene" | median)
+    [ -n "$launch" ] || launch=$(field "$first" <"$work/scene.capped" | median)
+    longest=$(field 'longest frame after the first ([0-9.]+) ms.*' <"$work/scene.capped" | median)
+    echo "| $target | $launch ms | $longest ms | $(field "$fps" <"$work/scene.capped" | median), $(field 'p99 frame ([0-9.]+) ms.*' <"$work/scene.capped" | median) ms | $(field "$fps" <"$work/scene.free" | median), $(field 'p99 frame ([0-9.]+) ms.*' <"$work/scene.free" | median) ms | $(field 'peak memory ([0-9.]+) MB' <"$work/scene.capped" | median) MB |"
+  done
+  echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
+  exit 0
+fi
 measure warm warm "--scene showcase --frames 120" "--scene showcase --frames 120"
 measure first fresh "--scene showcase --frames 120" "--scene showcase --frames 120"
 # The default start: the boot, then the menu once its services are ready; the bare program's first
@@ -137,8 +171,6 @@ measure stress-aa warm "--scene stress --fps 0 --frames $stress_frames" "--scene
 measure stress-noaa warm "--scene stress --fps 0 --frames $stress_frames --no-antialiasing" "--scene stress --fps 0 --frames $stress_frames --no-antialiasing"
 fi
 
-first='first frame after ([0-9.]+) ms.*'
-fps='frames, ([0-9.]+) fps.*'
 report warm "start to first frame, showcase, warm data folder" "$first" ms
 report first "start to first frame, showcase, empty data folder" "$first" ms
 report menu "launch to the menu's first frame, warm (bare: its first frame)" "scene 'menu' first frame ([0-9.]+) ms.*" ms "$first"

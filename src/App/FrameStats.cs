@@ -5,8 +5,9 @@ namespace Nature.App;
 
 /// <summary>
 /// Frame times and memory for --stats: time to the first presented frame, frames per second, 99th
-/// percentile, peak memory, and the managed bytes the main thread allocates per steady frame (the
-/// runtime's per-thread counter, read at the frame's start and end). Frame times go into a fixed
+/// percentile, peak memory, the managed bytes the main thread allocates per steady frame (the
+/// runtime's per-thread counter, read at the frame's start and end), and the longest frame after
+/// the first, warm-up included (a scene load's hitch). Frame times go into a fixed
 /// histogram, so a run of any length costs the same memory.
 /// </summary>
 internal sealed class FrameStats
@@ -27,6 +28,8 @@ internal sealed class FrameStats
     private double _longest;
     private double? _firstFrameMs;
     private long _frameStartBytes;
+    private double _longestOfAll;
+    private long _longestFrame;
     private long _steadyBytes;
     private bool _shortRunCounted;
 
@@ -47,6 +50,12 @@ internal sealed class FrameStats
     internal void Add(double ms, long allocated = 0)
     {
         if (_frames >= WarmUpFrames) _steadyBytes += allocated;
+        // The first frame is the start itself (the window's first swap): the longest is looked for after it.
+        if (_frames > 0 && ms > _longestOfAll)
+        {
+            _longestOfAll = ms;
+            _longestFrame = _frames + 1;
+        }
         if (_frames < WarmUpFrames) _warmUp[_frames] = ms;
         else AddSteady(ms);
         _frames++;
@@ -64,7 +73,7 @@ internal sealed class FrameStats
         var mean = _steadyFrames > 0 ? _steadySum / _steadyFrames : 0;
         var p99 = Percentile(0.99);
         return string.Create(c,
-            $"Stats: first frame after {_firstFrameMs ?? 0:F0} ms from process start; {_steadyFrames} steady frames, {(mean > 0 ? 1000 / mean : 0):F1} fps, p99 frame {p99:F2} ms; peak memory {PeakResidentMegabytes():F1} MB; allocated {AllocatedPerFrame():F0} B per steady frame");
+            $"Stats: first frame after {_firstFrameMs ?? 0:F0} ms from process start; {_steadyFrames} steady frames, {(mean > 0 ? 1000 / mean : 0):F1} fps, p99 frame {p99:F2} ms; peak memory {PeakResidentMegabytes():F1} MB; allocated {AllocatedPerFrame():F0} B per steady frame; longest frame after the first {_longestOfAll:F1} ms (frame {_longestFrame})");
     }
 
     /// <summary>Mean managed bytes of the frames after the warm-up (0 when there are none).</summary>

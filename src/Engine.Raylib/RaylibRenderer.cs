@@ -166,7 +166,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawShadows(RenderWorld world)
     {
         ShadowPassDrawn = false;
-        if (!Shadows || !world.Settings.Shadows || _shader.Sun is not { } sun) return;
+        if (!Shadows || !world.Settings.Shadows) return;
+        if (_shader.Sun is not { } sun)
+        {
+            WarmShadows();
+            return;
+        }
         var kind = QualitySettings.ShadowsFor(sun.shadows);
         if (kind == LightShadows.None) return;
         var camera = _cameras.Find(c => c.clearFlags != CameraClearFlags.Depth && c.clearFlags != CameraClearFlags.Nothing);
@@ -197,6 +202,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _shader.SetShadows(kind, _shadowMap.LightViewProjection, new Vector2(1f / _shadowMap.Size, 2f * _shadowMap.TexelWorldSize));
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.Texture;
         ShadowPassDrawn = true;
+    }
+
+    /// <summary>
+    /// From the second frame drawn without a sun (a start's boot, say): the shadow map made and drawn
+    /// into once, so that the first scene with a sun does not pay for the pass's first draw.
+    /// </summary>
+    private void WarmShadows()
+    {
+        if (_shadowMap is not null || FramesDrawn < 1) return;
+        _shadowMap = new ShadowMap(ShadowMapSize);
+        if (_shadowMap.Valid) _shadowMap.Warm(_resources.Primitive(PrimitiveType.Cube)[0].Mesh);
     }
 
     /// <summary>

@@ -138,6 +138,20 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetCullFace(0);
     }
 
+    /// <summary>
+    /// Draws <paramref name="mesh"/> into the map once, alone and as one instance, then leaves it:
+    /// the driver compiles what the pass draws with on its first draw (some 20 ms under a software
+    /// driver), so a frame without shadows can take that off the first frame that has them.
+    /// </summary>
+    public void Warm(Mesh mesh)
+    {
+        Begin(-Vector3.UnitY, Vector3.Zero, -Vector3.UnitZ);
+        var at = Matrix4x4.Identity;
+        DrawMesh(mesh, _singleMaterial, at);
+        DrawMeshInstanced(mesh, _instancedMaterial, &at, 1);
+        End();
+    }
+
     /// <summary>Back to the window: its framebuffer, viewport, matrices and back-face culling.</summary>
     public void End()
     {

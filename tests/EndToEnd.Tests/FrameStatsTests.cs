@@ -32,7 +32,18 @@ public sealed class FrameStatsTests
         for (var i = 0; i < 10; i++) stats.Add(16.6, 100_000);
         for (var i = 0; i < 10; i++) stats.Add(16.6, i % 2 == 0 ? 0 : 50);
 
-        Assert.EndsWith("; allocated 25 B per steady frame", stats.Summary());
+        Assert.Contains("; allocated 25 B per steady frame;", stats.Summary());
+    }
+
+    [Theory]
+    [InlineData(new[] { 300.0, 20, 95, 16, 16 }, "longest frame after the first 95.0 ms (frame 3)")]
+    [InlineData(new[] { 300.0 }, "longest frame after the first 0.0 ms (frame 0)")]
+    public void The_summary_gives_the_longest_frame_after_the_first_warm_up_included(double[] frameMs, string expected)
+    {
+        var stats = new FrameStats();
+        foreach (var ms in frameMs) stats.Add(ms);
+
+        Assert.EndsWith(expected, stats.Summary());
     }
 
     [Fact]

@@ -22,7 +22,11 @@ public sealed class ShadowSkyFogTests
     [Fact]
     public void The_player_s_setting_turns_the_shadow_pass_off() => Shade(LightShadows.Soft, true, playerSetting: false, shadowed: false);
 
-    private static void Shade(LightShadows kind, bool setting, bool playerSetting, bool shadowed)
+    /// <summary>Frames without a sun draw into the shadow map ahead (a warm-up); the sun's first pass starts from a clean map.</summary>
+    [Fact]
+    public void A_shadow_map_warmed_before_the_sun_rises_shades_as_a_new_one() => Shade(LightShadows.Soft, true, playerSetting: true, shadowed: true, warmed: true);
+
+    private static void Shade(LightShadows kind, bool setting, bool playerSetting, bool shadowed, bool warmed = false)
     {
         if (!TestDisplay.Ready(nameof(A_box_shades_the_ground_on_the_far_side_from_a_sun_that_casts))) return;
         using var host = TestHost.Create();
@@ -33,6 +37,11 @@ public sealed class ShadowSkyFogTests
         Camera(new Vector3(0f, 12f, 0f), new Vector3(90f, 0f, 0f));
         Mesh(PrimitiveType.Plane, Vector3.Zero, Vector3.One);
         Mesh(PrimitiveType.Cube, new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        if (warmed)
+        {
+            host.Step(3);
+            Assert.False(backend.Renderer.ShadowPassDrawn);
+        }
         // Down and toward +Z at 60°: the top of the box lands 1.15 units beyond its far side.
         var sun = new SceneObject("sun").AddComponent<Light>();
         sun.intensity = 0.6f;
