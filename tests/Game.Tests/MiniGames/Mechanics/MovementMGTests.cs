@@ -125,6 +125,26 @@ public sealed class MovementMGTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_kills_the_player_rig_when_the_path_says_so(bool kills)
+    {
+        using var host = TestHost.Create(frameDelta: 1f / 30);
+        var rig = new Props.TestRig().Wake();
+        var f = new MovementFixture();
+        f.Path("Walk", 0, 10).hitKillsPlayer = kills;
+        f.Obstacle(4.5f);
+        f.Start();
+        host.Step(2);
+        MovementFixture.Hold(host);
+        host.StepUntil(() => f.Results.Count > 0, 300);
+
+        // Without a third-person body, the rig's death shows its overlay.
+        Assert.Equal(kills, rig.uiDie!.SceneObject.ActiveSelf);
+        Assert.Equal(LR.Fail, Assert.Single(f.Results).levelResult);
+    }
+
+    [Theory]
     // The hit freezes the path: the choice is never offered and the game fails a second later.
     [InlineData(true)]
     // The path goes on and offers the choice; the failure still comes a second after the hit, while it waits.
