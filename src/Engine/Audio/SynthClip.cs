@@ -103,7 +103,7 @@ public sealed class SynthClip : Asset, IAssetRecipe
         var smoothing = layer.lowPass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * layer.lowPass / rate) : 1f;
         var level = layer.volume / voices.Length;
         var tremolo = layer.tremoloDepth > 0f;
-        var tremoloStep = 2f * MathF.PI * layer.tremoloRate;
+        var tremoloTurn = 2.0 * Math.PI * layer.tremoloRate / rate;
         for (var s = 0; s < layer.Soundings; s++)
         {
             var baseFrequency = layer.notes.Length > 0 ? layer.notes[s] : layer.frequency;
@@ -115,15 +115,36 @@ public sealed class SynthClip : Asset, IAssetRecipe
                 var ratio = MathF.Pow(2f, semitones / 12f);
                 var phase = 0.0;
                 var filtered = 0f;
+                // A steady sine and the tremolo turn a phasor by a fixed angle each sample instead of
+                // asking for a sine per sample (in double, the drift over 30 s stays below 1e-9).
+                var steady = layer.wave == SynthWave.Sine && endFrequency == baseFrequency;
+                var turn = 2.0 * Math.PI * baseFrequency * ratio / rate;
+                var (turnSin, turnCos) = Math.SinCos(turn);
+                var (sin, cos) = (0.0, 1.0);
+                var (wobbleSin, wobbleCos) = Math.SinCos(tremoloTurn);
+                var (tremSin, tremCos) = (0.0, 1.0);
                 for (var k = 0; k < count && first + k < mix.Length; k++)
                 {
                     var t = k * perSample;
-                    var f = (baseFrequency + (endFrequency - baseFrequency) * (t * perDuration)) * ratio;
-                    phase += f * perSample;
-                    var sample = Wave(layer.wave, phase - Math.Floor(phase), random);
+                    float sample;
+                    if (steady)
+                    {
+                        (sin, cos) = (sin * turnCos + cos * turnSin, cos * turnCos - sin * turnSin);
+                        sample = (float)sin;
+                    }
+                    else
+                    {
+                        var f = (baseFrequency + (endFrequency - baseFrequency) * (t * perDuration)) * ratio;
+                        phase += f * perSample;
+                        sample = Wave(layer.wave, phase - Math.Floor(phase), random);
+                    }
                     filtered += (sample - filtered) * smoothing;
                     var gain = layer.envelope.At(t, layer.duration) * level;
-                    if (tremolo) gain *= 1f - layer.tremoloDepth * 0.5f * (1f - MathF.Cos(tremoloStep * t));
+                    if (tremolo)
+                    {
+                        gain *= 1f - layer.tremoloDepth * 0.5f * (1f - (float)tremCos);
+                        (tremSin, tremCos) = (tremSin * wobbleCos + tremCos * wobbleSin, tremCos * wobbleCos - tremSin * wobbleSin);
+                    }
                     mix[first + k] += filtered * gain;
                 }
             }
