@@ -7,19 +7,19 @@ namespace Nature.FunnelReport.Tests;
 public sealed class PopulationTests
 {
     [Fact]
-    public void Ten_players_over_chapter_0_leave_a_data_folder_each_and_the_report_reads_a_funnel_from_them()
+    public void Ten_players_over_chapters_0_and_1_leave_a_data_folder_each_and_the_report_reads_a_funnel_from_them()
     {
         using var folder = new TempFolder();
         var into = Path.Combine(folder.Path, "population");
 
-        var (code, stdout, stderr) = Run("--players", "10", "--seed", "3", "--out", into, "--chapters", "1", "--workers", "4");
+        var (code, stdout, stderr) = Run("--players", "10", "--seed", "3", "--out", into, "--chapters", "2", "--workers", "4");
 
         Assert.True(code == 0, stdout + stderr);
         var outcomes = File.ReadAllLines(Path.Combine(into, Population.OutcomesFile)).Select(l => JsonSerializer.Deserialize<PlayerOutcome>(l, Population.Json)!).ToList();
         Assert.Equal(Enumerable.Range(1, 10).Select(i => $"p{i:0000}"), outcomes.Select(o => o.Player).Order());
         Assert.All(outcomes, o => Assert.Empty(o.Errors));
         Assert.All(outcomes, o => Assert.True(File.Exists(Path.Combine(into, o.Player, "analytics", "events.jsonl")), o.Player));
-        // Past chapter 0 each player quits, so nobody reaches the end scene.
+        // Past chapter 1 each player quits, so nobody reaches the end scene.
         Assert.All(outcomes, o => Assert.False(o.ReachedEnd));
 
         var data = ReportBuilder.Build(into);
@@ -28,7 +28,9 @@ public sealed class PopulationTests
         var funnel = data.MainFunnel;
         Assert.Equal(0, funnel[0].Step);
         Assert.All(funnel.Zip(funnel.Skip(1)), pair => Assert.True(pair.Second.Players <= pair.First.Players, $"step {pair.Second.Step} has more players than the one before"));
-        Assert.All(funnel, s => Assert.InRange(s.Chapter ?? -1, 0, 1));
+        // A player may get chapter 2's first step logged as it quits there, never more of it.
+        Assert.All(funnel, s => Assert.InRange(s.Chapter ?? -1, 0, 2));
+        Assert.True(funnel.Count(s => s.Chapter == 2) <= 1);
         Assert.Equal(outcomes.Sum(o => o.FailedLevels.Count), data.Levels.Sum(l => l.Retries));
     }
 

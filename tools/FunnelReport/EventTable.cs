@@ -93,6 +93,11 @@ public sealed class EventTable : IDisposable
                 ("files", files.Select(f => DuckDbPath.Literal(f.Path)).ToList()),
                 ("delimiter", "\u0001"),
                 ("max_line", (long)limits.MaxLineBytes));
+            // Lines are tied to their player by the file name DuckDB reports; one it names otherwise would be lost unseen.
+            using (var strays = Command("SELECT DISTINCT file FROM log_lines WHERE file NOT IN (SELECT file FROM log_files) LIMIT 1"))
+            {
+                if (strays.ExecuteScalar() is string stray) throw new ReportInputException($"DuckDB read the file {stray}, which the report did not list; its lines cannot be given a player.");
+            }
             Execute(Records);
             var rejected = Scalar(RejectedLines);
             var records = Scalar("SELECT count(*) FROM log_records");

@@ -46,9 +46,7 @@ public static class FunnelChart
         {
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = $"chapter {chapter}", FillColor = palette.GetColor(chapter) });
         }
-        plot.Legend.IsVisible = true;
-        plot.Legend.Alignment = Alignment.UpperRight;
-        plot.Axes.Margins(bottom: 0);
+        ShowLegend(plot);
     }
 
     private static void Levels(Plot plot, IReadOnlyList<LevelStats> levels)
@@ -56,18 +54,11 @@ public static class FunnelChart
         plot.Title("Fails and retries per level");
         plot.YLabel("count");
         if (NoData(plot, levels.Count)) return;
-        var fails = plot.Add.Bars(levels.Select((_, i) => i * 3.0).ToArray(), levels.Select(l => (double)l.Fails).ToArray());
-        fails.LegendText = "fails";
-        var retries = plot.Add.Bars(levels.Select((_, i) => i * 3.0 + 1).ToArray(), levels.Select(l => (double)l.Retries).ToArray());
-        retries.LegendText = "retries";
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
-            levels.Select((_, i) => i * 3.0 + 0.5).ToArray(), levels.Select(l => l.LevelId).ToArray());
+        PairedBars(plot, levels.Select(l => l.LevelId).ToArray(),
+            ("fails", levels.Select(l => (double)l.Fails).ToArray()), ("retries", levels.Select(l => (double)l.Retries).ToArray()));
         plot.Axes.Bottom.TickLabelStyle.Rotation = 30;
         plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.MiddleLeft;
         plot.Axes.Bottom.MinimumSize = 90;
-        plot.Legend.IsVisible = true;
-        plot.Legend.Alignment = Alignment.UpperRight;
-        plot.Axes.Margins(bottom: 0);
     }
 
     private static void Ads(Plot plot, IReadOnlyList<ChapterAds> chapters)
@@ -75,13 +66,24 @@ public static class FunnelChart
         plot.Title("Advertisements per chapter (per player who played in it)");
         plot.YLabel("per player");
         if (NoData(plot, chapters.Count)) return;
-        var positions = chapters.Select(c => (double)c.Chapter!.Value).ToArray();
-        var interstitials = plot.Add.Bars(positions.Select(p => p * 3).ToArray(), chapters.Select(c => PerPlayer(c.Interstitials, c)).ToArray());
-        interstitials.LegendText = "interstitial";
-        var rewarded = plot.Add.Bars(positions.Select(p => p * 3 + 1).ToArray(), chapters.Select(c => PerPlayer(c.Rewarded, c)).ToArray());
-        rewarded.LegendText = "rewarded";
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
-            positions.Select(p => p * 3 + 0.5).ToArray(), chapters.Select(c => $"chapter {c.Chapter}").ToArray());
+        PairedBars(plot, chapters.Select(c => $"chapter {c.Chapter}").ToArray(),
+            ("interstitial", chapters.Select(c => PerPlayer(c.Interstitials, c)).ToArray()), ("rewarded", chapters.Select(c => PerPlayer(c.Rewarded, c)).ToArray()));
+    }
+
+    /// <summary>Two bars for each label, side by side, with a gap between labels.</summary>
+    private static void PairedBars(Plot plot, string[] labels, (string Name, double[] Values) left, (string Name, double[] Values) right)
+    {
+        foreach (var (offset, (name, values)) in new[] { (0.0, left), (1.0, right) })
+        {
+            var bars = plot.Add.Bars(values.Select((_, i) => i * 3 + offset).ToArray(), values);
+            bars.LegendText = name;
+        }
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(labels.Select((_, i) => i * 3 + 0.5).ToArray(), labels);
+        ShowLegend(plot);
+    }
+
+    private static void ShowLegend(Plot plot)
+    {
         plot.Legend.IsVisible = true;
         plot.Legend.Alignment = Alignment.UpperRight;
         plot.Axes.Margins(bottom: 0);

@@ -94,10 +94,10 @@ internal sealed class TestRig
         solver.Enabled = false;
     }
 
-    private static SceneObject Child(SceneObject? parent, string name, Vector3 position)
+    private static SceneObject Child(SceneObject parent, string name, Vector3 position)
     {
         var o = new SceneObject(name);
-        if (parent is not null) o.Transform.SetParent(parent.Transform, false);
+        o.Transform.SetParent(parent.Transform, false);
         o.Transform.LocalPosition = position;
         return o;
     }

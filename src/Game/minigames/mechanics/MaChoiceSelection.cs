@@ -32,6 +32,7 @@ public class MaChoiceSelection : MovementActionBase
     public override IEnumerator OnExecuteAction()
     {
         _choice = null;
+        _next = null;
         AddPickers();
         rootChoices?.SetActiveAnimated(true);
         while (_choice is null)

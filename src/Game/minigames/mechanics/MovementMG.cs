@@ -1,6 +1,7 @@
 using System.Collections;
 using Nature.Engine;
 using Nature.Engine.Rendering;
+using Nature.Engine.Timeline;
 
 namespace Qel.MiniGames;
 
@@ -38,10 +39,11 @@ public class MovementMG : MiniGame, IDesignCheck
         if (camOverride is not null) DisableStockCamera();
         if (lightOverride is not null) DisableStockLight();
         if (!CheckSetUp()) yield break;
-        _currectAction = GetProgressParameter();
+        // A negative progress names no action: the game starts from the first.
+        _currectAction = Math.Max(0, GetProgressParameter());
         while (true)
         {
-            if (_currectAction < 0 || _currectAction >= movementActions.Count)
+            if (_currectAction >= movementActions.Count)
             {
                 if (!_fail) TriggerMovementDone();
                 yield break;
@@ -86,10 +88,24 @@ public class MovementMG : MiniGame, IDesignCheck
         return true;
     }
 
-    /// <summary>An empty list (the game succeeds at once), a choice that offers nothing to click, a continuing action outside the list.</summary>
+    /// <summary>
+    /// An empty list (the game succeeds at once), a choice that offers nothing to click, a continuing
+    /// action outside the list, and a path whose timeline plays before the finger or puts the player back
+    /// at its end.
+    /// </summary>
     public IEnumerable<DesignFinding> CheckDesign()
     {
         if (movementActions.Count == 0) yield return new DesignFinding(nameof(movementActions), "is empty: the game succeeds at once");
+        foreach (var (field, action) in Reachable())
+        {
+            if (action is not MaPlayableDirector path) continue;
+            var timeline = path.movementPlayable ?? path.GetComponent<TimelinePlayer>();
+            if (timeline is null) continue;
+            var at = field + "." + nameof(MaPlayableDirector.movementPlayable);
+            if (timeline.playOnStart) yield return new DesignFinding(at, "plays on start: the player moves before the finger is held");
+            if (timeline.wrapMode == TimelineWrapMode.None)
+                yield return new DesignFinding(at, "stops at its end (wrapMode None), which puts what it moved back where it was (use Hold)");
+        }
         for (var i = 0; i < movementActions.Count; i++)
         {
             if (movementActions[i] is not MaChoiceSelection choice) continue;

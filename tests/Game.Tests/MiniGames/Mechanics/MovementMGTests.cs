@@ -125,6 +125,26 @@ public sealed class MovementMGTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_kills_the_player_rig_when_the_path_says_so(bool kills)
+    {
+        using var host = TestHost.Create(frameDelta: 1f / 30);
+        var rig = new Props.TestRig().Wake();
+        var f = new MovementFixture();
+        f.Path("Walk", 0, 10).hitKillsPlayer = kills;
+        f.Obstacle(4.5f);
+        f.Start();
+        host.Step(2);
+        MovementFixture.Hold(host);
+        host.StepUntil(() => f.Results.Count > 0, 300);
+
+        // Without a third-person body, the rig's death shows its overlay.
+        Assert.Equal(kills, rig.uiDie!.SceneObject.ActiveSelf);
+        Assert.Equal(LR.Fail, Assert.Single(f.Results).levelResult);
+    }
+
+    [Theory]
     // The hit freezes the path: the choice is never offered and the game fails a second later.
     [InlineData(true)]
     // The path goes on and offers the choice; the failure still comes a second after the hit, while it waits.
@@ -188,7 +208,8 @@ public sealed class MovementMGTests
         var f = new MovementFixture();
         var start = f.Path("Start", 0, 1);
         var (back, on) = (f.Path("Back", 1, 0, listed: false), f.Path("On", 1, 2, listed: false));
-        f.Choice("Fork", new ChoiceData { action = back, exitAction = start }, new ChoiceData { action = on });
+        f.Choice("Fork", new ChoiceData { action = back, exitAction = start }, new ChoiceData { action = on }, new ChoiceData());
+        f.Path("After", 2, 3);
         var game = f.Start();
         host.Step(2);
         MovementFixture.Hold(host);
@@ -198,11 +219,12 @@ public sealed class MovementMGTests
         host.StepSeconds(1f);
         Assert.NotNull(f.Offering());
         Assert.Empty(f.Results);
-        f.Pick("Fork", 1);
+        // The entry without an action goes on after the choice, not at the exit picked the first time.
+        f.Pick("Fork", 2);
         host.StepUntil(() => f.Results.Count > 0, 120);
 
         // The path walked once is done: going back to it passes straight on to the choice.
-        Assert.Equal("Start Fork? Back Fork? On", string.Join(" ", f.Journal));
+        Assert.Equal("Start Fork? Back Fork? After", string.Join(" ", f.Journal));
         var fork = (MaChoiceSelection)game.movementActions[1];
         Assert.All(fork.choices, c => Assert.Equal(0, c.choice!.onValidClick.ListenerCount));
     }
@@ -220,6 +242,21 @@ public sealed class MovementMGTests
         host.Step(3);
         Assert.Empty(f.Journal);
         Assert.Equal(LR.Succeed, Assert.Single(f.Results).levelResult);
+    }
+
+    [Fact]
+    public void A_negative_progress_plays_from_the_first_action()
+    {
+        using var host = TestHost.Create();
+        var f = new MovementFixture();
+        f.Path("A", 0, 1);
+        f.Path("B", 1, 2);
+        f.Start(-3);
+        host.Step(2);
+        MovementFixture.Hold(host);
+        host.StepUntil(() => f.Results.Count > 0, 200);
+        Assert.Equal("A B", string.Join(" ", f.Journal));
+        Assert.Equal(LR.Succeed, f.Results[0].levelResult);
     }
 
     public static TheoryData<string, string> BrokenSetUps() => new()
@@ -258,7 +295,7 @@ public sealed class MovementMGTests
     }
 
     [Fact]
-    public void The_design_check_warns_of_an_empty_list_a_choice_without_buttons_and_an_exit_outside_the_list()
+    public void The_design_check_warns_of_an_empty_list_a_choice_without_buttons_an_exit_outside_the_list_and_a_path_that_plays_early_or_snaps_back()
     {
         using var host = TestHost.Create();
         var empty = new MovementFixture();
@@ -270,8 +307,13 @@ public sealed class MovementMGTests
         fork.choices[1].choice = null;
         var bare = f.Choice("Bare", new ChoiceData());
         bare.choices[0].choice = null;
+        var early = f.Path("Early", 0, 1);
+        early.movementPlayable!.playOnStart = true;
+        early.movementPlayable.wrapMode = Nature.Engine.Timeline.TimelineWrapMode.None;
         Assert.Equal(new[]
         {
+            "movementActions[2].movementPlayable plays on start: the player moves before the finger is held",
+            "movementActions[2].movementPlayable stops at its end (wrapMode None), which puts what it moved back where it was (use Hold)",
             "movementActions[0].choices[0].exitAction is not in movementActions: the list goes on after the choice instead",
             "movementActions[0].choices[1].choice is not set: the entry can never be taken",
             "movementActions[1].choices has no entry with a button: the game aborts there",
