@@ -69,10 +69,11 @@ public sealed class ScriptedPlayer
             throw new TimeoutException($"The scripted player did not get there in {maxFrames} frames; last acts: {string.Join(" | ", Journal.TakeLast(8))}");
     }
 
-    /// <summary>One frame: the player acts when no scripted input is pending, then the game steps.</summary>
+    /// <summary>One frame: the player acts when no scripted input is pending, then the game steps (with the SDKs' answers in).</summary>
     public void Frame()
     {
         if (_host.Input.Pending == 0) Act();
+        SdkAnswers.AwaitAsked();
         _host.Step();
         AdNetworkAgent.Current.WaitForCallbacks();
     }

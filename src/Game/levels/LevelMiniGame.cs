@@ -1,4 +1,6 @@
+using System.Collections;
 using Nature.Engine;
+using Qel.Core;
 using Qel.MiniGames;
 
 /// <summary>
@@ -42,10 +44,22 @@ public class LevelMiniGame : LevelBase
         if (startGameOnLoad) StartMiniGame();
     }
 
-    /// <summary>Starts the prepared mini-game; without one nothing happens.</summary>
+    // A retry reloads the level without waiting for its interstitial; the game itself must not start
+    // playing under the advertisement, where the player cannot act (a phone suspends the game there).
+    private IEnumerator StartAfterAdvertisement()
+    {
+        var since = Time.RealtimeSinceStartupAsDouble;
+        while (AdService.IsCovering() && Time.RealtimeSinceStartupAsDouble - since < NatureGameFlow.AD_WAIT_LIMIT)
+            yield return WaitForEndOfFrame.Instance;
+        if (IsAlive(_game) && IsAlive(_container)) _container.StartMiniGame(OnGameComplete);
+    }
+
+    /// <summary>Starts the prepared mini-game, once no advertisement covers the screen; without one nothing happens.</summary>
     public void StartMiniGame()
     {
-        if (IsAlive(_game) && IsAlive(_container)) _container.StartMiniGame(OnGameComplete);
+        if (!IsAlive(_game) || !IsAlive(_container)) return;
+        if (AdService.IsCovering()) StartCoroutine(StartAfterAdvertisement());
+        else _container.StartMiniGame(OnGameComplete);
     }
 
     /// <summary>Completes the level task with the mini-game's outcome (the two outcome lists share 0 to 5) and the result as payload.</summary>

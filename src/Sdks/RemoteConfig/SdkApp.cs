@@ -13,6 +13,9 @@ public sealed class SdkApp
 
     public static SdkApp DefaultInstance => EngineHost.Current.GetSystem<SdkApp>();
 
+    /// <summary>The dependency check once something asked for it, else null (asking starts it).</summary>
+    public static SdkOperation<DependencyStatus>? AskedCheck => DefaultInstance._check;
+
     /// <summary>Checks the device's dependencies once per run; later calls return the same operation.</summary>
     public static SdkOperation<DependencyStatus> CheckAndFixDependenciesAsync()
     {

@@ -40,7 +40,9 @@ public sealed class PathLevelTests
         Assert.Equal(failures > 0, player.Journal.Contains("click Retry"));
         Assert.Equal(1, player.Journal.Count(j => j.StartsWith("take ", StringComparison.Ordinal)));
         Assert.Contains(taken, player.Journal);
-        Assert.Equal(branch == 2, player.Journal.Contains("close the advertisement"));
+        // The shortcut shows its rewarded advertisement; a retry may show an interstitial of its own.
+        if (branch == 2) Assert.Contains("close the advertisement", player.Journal);
+        else if (failures == 0) Assert.DoesNotContain("close the advertisement", player.Journal);
         Assert.Empty(host.Errors);
     }
 }

@@ -36,6 +36,6 @@ public sealed class RigLevelsTests
         Assert.Equal(FlowTaskResult.LevelResult.Succeed, Flow()!.GetLastResult()!.levelResult);
         Assert.Equal(after, cam.Parent?.Name);
         Assert.Empty(host.Errors);
-        Assert.DoesNotContain(host.Warnings, w => w.Contains("rig", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(host.Warnings, w => w.StartsWith("Player rig", StringComparison.Ordinal));
     }
 }

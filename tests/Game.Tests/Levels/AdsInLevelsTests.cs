@@ -24,21 +24,29 @@ public sealed class AdsInLevelsTests
     }
 
     [Fact]
-    public void A_retry_asks_for_the_retry_interstitial_and_reloads_without_waiting_for_it()
+    public void A_retry_reloads_the_level_without_waiting_for_its_interstitial_and_starts_the_game_once_it_closes()
     {
         using var f = new LevelFixture(ads: true);
         f.Level("Levels/wake");
         f.Play("wake");
         f.StepUntil(() => AdService.IsInterstitialAdReady(false));
         AdService.ClearCooldown();
-        f.Game!.TriggerEndFail();
+        var lost = f.Game!;
+        lost.TriggerEndFail();
         f.Host.Step(2);
 
         f.Manager.ClickRetry();
-        f.StepUntil(() => f.Game?.IsRunning() == true);
+        f.StepUntil(() => f.Game is { } next && next != lost);
 
         Assert.Contains("Test ad network: showing interstitial for 'retry_level'.", f.Host.Lines(Nature.Engine.LogKind.Log));
-        Assert.True(AdNetworkAgent.Current.IsShowing);
+        var agent = AdNetworkAgent.Current;
+        Assert.True(agent.IsShowing);
+        f.Host.Step(30);
+        // Behind the advertisement the player cannot act: the retried game waits for it.
+        Assert.False(f.Game!.IsRunning());
+        f.StepUntil(() => agent.CloseButton?.SceneObject.ActiveInHierarchy == true, 1_000_000);
+        agent.Close();
+        f.StepUntil(() => f.Game?.IsRunning() == true);
     }
 
     [Theory]
@@ -66,11 +74,12 @@ public sealed class AdsInLevelsTests
         f.StepUntil(() => f.Game?.IsRunning() == true && AdService.IsInterstitialAdReady(false));
         if (inCooldown) AdService.StartCooldown();
         else AdService.ClearCooldown();
-        f.Game!.TriggerEndFail();
+        var lost = f.Game!;
+        lost.TriggerEndFail();
         f.Host.Step(2);
 
         f.Manager.ClickRetry();
-        f.StepUntil(() => f.Game?.IsRunning() == true);
+        f.StepUntil(() => f.Game is { } next && next != lost);
 
         Assert.Equal(shown, f.Host.Lines(LogKind.Log).Contains("Test ad network: showing interstitial for 'retry_level'."));
     }

@@ -1,3 +1,4 @@
+using Nature.ChapterPlayer;
 using Nature.Engine;
 using Nature.Engine.Rendering;
 using Nature.Testing;

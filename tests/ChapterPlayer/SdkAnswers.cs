@@ -1,15 +1,15 @@
 using Nature.Sdks.RemoteConfig;
 using Nature.Testing;
 
-namespace Nature.Game.Tests;
+namespace Nature.ChapterPlayer;
 
 /// <summary>
 /// Frames of a headless host that boots the SDK services. The SDKs answer on worker threads, and a
 /// loaded machine may leave a worker unscheduled while thousands of fast headless frames pass (and
-/// their time limits with them), so before each frame the answers already asked for are awaited,
-/// each within a bounded real time.
+/// the boot's time limits, counted in the host's real time, with them), so before each frame the
+/// answers already asked for are awaited, each within a bounded real time.
 /// </summary>
-internal static class SdkAnswers
+public static class SdkAnswers
 {
     public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(30);
 
@@ -21,9 +21,10 @@ internal static class SdkAnswers
             return condition();
         }, maxFrames);
 
-    private static void AwaitAsked()
+    /// <summary>Waits for the dependency check and the remote configuration's fetch, when the game has asked for them.</summary>
+    public static void AwaitAsked()
     {
-        if (!SdkApp.CheckAndFixDependenciesAsync().Wait(WorkerWait))
+        if (SdkApp.AskedCheck is { } check && !check.Wait(WorkerWait))
             throw new TimeoutException($"The SDK's dependency check did not answer within {WorkerWait.TotalSeconds:0} s.");
         if (RemoteConfig.DefaultInstance.LastFetch is { } fetch && !fetch.Wait(WorkerWait))
             throw new TimeoutException($"The remote configuration's fetch did not answer within {WorkerWait.TotalSeconds:0} s.");
