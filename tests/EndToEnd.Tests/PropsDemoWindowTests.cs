@@ -45,6 +45,11 @@ public sealed class PropsDemoWindowTests(XServer x) : IDisposable
             if (behind is null && IsSleeve(s.Mean(ShirtX, ShirtY)) && !IsSleeve(s.Mean(SleeveX, SleeveY))) behind = s;
             if (behind is not null && Bag(s) is { } at) heights.Add(at.Y);
         }
+        // A loaded machine draws fewer game seconds per shot: watch on, within a bound, until the bag lies still.
+        for (var i = 0; i < FlightShots && heights.Count >= 2 && Math.Abs(heights[^1] - heights[^2]) > 4; i++)
+        {
+            if (Bag(app.NextShot()) is { } at) heights.Add(at.Y);
+        }
         Assert.True(behind is not null, "the ranger's shirt from behind her did not show");
         var changed = ChangedShare(eyes, behind);
         Assert.True(changed > 0.5, $"only {changed:P0} of the picture changed between the two views");

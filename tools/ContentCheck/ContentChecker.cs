@@ -30,6 +30,9 @@ public sealed class ContentChecker
 
     public int FilesChecked { get; private set; }
 
+    /// <summary>Also checks that the flow's story covers every piece of the game (<see cref="StoryCoverageCheck"/>); the game's own content is checked with it.</summary>
+    public bool CheckStory { get; init; }
+
     public void Run()
     {
         var echo = Log.EchoToConsole;
@@ -58,6 +61,7 @@ public sealed class ContentChecker
             CheckBlockoutLevels();
             CheckDotConnectLevels();
             CheckLanguageKeys();
+            if (CheckStory) CheckStoryCoverage();
         }
         finally
         {
@@ -90,6 +94,13 @@ public sealed class ContentChecker
         var keys = new LanguageKeyCheck(_root);
         keys.Run();
         _errors.AddRange(keys.Errors);
+    }
+
+    private void CheckStoryCoverage()
+    {
+        var story = new StoryCoverageCheck(_root);
+        story.Run();
+        _errors.AddRange(story.Errors);
     }
 
     private void CheckBlockoutLevels()

@@ -16,7 +16,7 @@ foreach (var folder in extra)
     Console.Error.WriteLine($"content folder not found: {folder}");
     return 2;
 }
-var checker = new ContentChecker(root, extra);
+var checker = new ContentChecker(root, extra) { CheckStory = true };
 checker.Run();
 foreach (var line in checker.Warnings) Console.WriteLine("warning: " + line);
 foreach (var line in checker.Errors) Console.WriteLine(line);

@@ -37,6 +37,9 @@ public sealed class AudioClip : Asset
         return new AudioClip(name, (float[])samples.Clone(), channels, frequency);
     }
 
+    /// <summary>A mono clip that takes <paramref name="samples"/> as they are (a bake hands over its own buffer).</summary>
+    internal static AudioClip Own(string name, float[] samples, int frequency) => new(name, samples, 1, frequency);
+
     /// <summary>Reads a PCM (8, 16, 24 or 32-bit) or 32-bit float WAV file.</summary>
     [AssetLoader(".wav")]
     public static AudioClip Load(string fullPath, string resourcePath)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Nature.Engine.Audio;
 
 /// <summary>
@@ -72,17 +74,36 @@ public sealed class SynthClip : Asset, IAssetRecipe
         var mix = new float[frames];
         var random = new Random(seed);
         foreach (var layer in layers) Add(layer, mix, random);
-        for (var i = 0; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);
-        var clip = AudioClip.Create(Name, mix, 1, sampleRate);
+        ScaleAndClip(mix, volume);
+        var clip = AudioClip.Own(Name, mix, sampleRate);
         clip.ResourcePath = ResourcePath;
         return clip;
+    }
+
+    /// <summary>Each sample times <paramref name="volume"/>, clipped to −1..1, several at a time.</summary>
+    private static void ScaleAndClip(float[] mix, float volume)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var (low, high) = (new Vector<float>(-1f), new Vector<float>(1f));
+            for (; i <= mix.Length - Vector<float>.Count; i += Vector<float>.Count)
+                Vector.Min(Vector.Max(new Vector<float>(mix, i) * volume, low), high).CopyTo(mix, i);
+        }
+        for (; i < mix.Length; i++) mix[i] = Math.Clamp(mix[i] * volume, -1f, 1f);
     }
 
     private void Add(SynthLayer layer, float[] mix, Random random)
     {
         var voices = layer.chord.Length > 0 ? layer.chord : [0f];
         var rate = (float)sampleRate;
+        // Reciprocals once: divisions were much of the per-sample work.
+        var perSample = 1f / rate;
+        var perDuration = 1f / layer.duration;
         var smoothing = layer.lowPass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * layer.lowPass / rate) : 1f;
+        var level = layer.volume / voices.Length;
+        var tremolo = layer.tremoloDepth > 0f;
+        var tremoloTurn = 2.0 * Math.PI * layer.tremoloRate / rate;
         for (var s = 0; s < layer.Soundings; s++)
         {
             var baseFrequency = layer.notes.Length > 0 ? layer.notes[s] : layer.frequency;
@@ -94,16 +115,36 @@ public sealed class SynthClip : Asset, IAssetRecipe
                 var ratio = MathF.Pow(2f, semitones / 12f);
                 var phase = 0.0;
                 var filtered = 0f;
+                // A steady sine and the tremolo turn a phasor by a fixed angle each sample instead of
+                // asking for a sine per sample (in double, the drift over 30 s stays below 1e-9).
+                var steady = layer.wave == SynthWave.Sine && endFrequency == baseFrequency;
+                var turn = 2.0 * Math.PI * baseFrequency * ratio / rate;
+                var (turnSin, turnCos) = Math.SinCos(turn);
+                var (sin, cos) = (0.0, 1.0);
+                var (wobbleSin, wobbleCos) = Math.SinCos(tremoloTurn);
+                var (tremSin, tremCos) = (0.0, 1.0);
                 for (var k = 0; k < count && first + k < mix.Length; k++)
                 {
-                    var t = k / rate;
-                    var along = t / layer.duration;
-                    var f = (baseFrequency + (endFrequency - baseFrequency) * along) * ratio;
-                    phase += f / rate;
-                    var sample = Wave(layer.wave, phase - Math.Floor(phase), random);
+                    var t = k * perSample;
+                    float sample;
+                    if (steady)
+                    {
+                        (sin, cos) = (sin * turnCos + cos * turnSin, cos * turnCos - sin * turnSin);
+                        sample = (float)sin;
+                    }
+                    else
+                    {
+                        var f = (baseFrequency + (endFrequency - baseFrequency) * (t * perDuration)) * ratio;
+                        phase += f * perSample;
+                        sample = Wave(layer.wave, phase - Math.Floor(phase), random);
+                    }
                     filtered += (sample - filtered) * smoothing;
-                    var gain = layer.envelope.At(t, layer.duration) * layer.volume / voices.Length;
-                    if (layer.tremoloDepth > 0f) gain *= 1f - layer.tremoloDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * layer.tremoloRate * t));
+                    var gain = layer.envelope.At(t, layer.duration) * level;
+                    if (tremolo)
+                    {
+                        gain *= 1f - layer.tremoloDepth * 0.5f * (1f - (float)tremCos);
+                        (tremSin, tremCos) = (tremSin * wobbleCos + tremCos * wobbleSin, tremCos * wobbleCos - tremSin * wobbleSin);
+                    }
                     mix[first + k] += filtered * gain;
                 }
             }

@@ -64,6 +64,28 @@ public sealed class SynthClipTests
     }
 
     [Theory]
+    [InlineData(22050, 3000f, 0f, 0f)]
+    [InlineData(22050, 440f, 0.7f, 28f)]
+    [InlineData(48000, 12000f, 0.3f, 6f)]
+    public void A_steady_sine_is_the_sine_of_its_phase_at_every_sample_over_a_long_sound_with_its_tremolo(int rate, float frequency, float depth, float tremoloRate)
+    {
+        var clip = Bake($$"""
+            { "assetType": "SynthClip", "sampleRate": {{rate}}, "layers": [
+              { "wave": "Sine", "duration": 29, "frequency": {{frequency}}, "volume": 0.8, "tremoloRate": {{tremoloRate}}, "tremoloDepth": {{depth}},
+                "envelope": { "attack": 0, "decay": 0, "sustain": 1, "release": 0 } } ] }
+            """);
+
+        var worst = 0.0;
+        for (var k = 0; k < clip.SampleCount; k++)
+        {
+            var sine = Math.Sin(2 * Math.PI * frequency * (k + 1) / rate);
+            var tremolo = 1 - depth * 0.5 * (1 - Math.Cos(2 * Math.PI * tremoloRate * k / rate));
+            worst = Math.Max(worst, Math.Abs(clip.Samples[k] - 0.8 * sine * tremolo));
+        }
+        Assert.True(worst < 1e-5, $"a sample is {worst} off its sine");
+    }
+
+    [Theory]
     [InlineData("""{ "assetType": "SynthClip" }""", "$.layers: a sound needs at least one layer")]
     [InlineData("""{ "assetType": "SynthClip", "sampleRate": 100, "layers": [ {} ] }""", "$.sampleRate: 100 is outside 8000..48000")]
     [InlineData("""{ "assetType": "SynthClip", "layers": [ {}, { "duration": 0 } ] }""", "$.layers[1]: duration is 0 (must be above 0)")]
