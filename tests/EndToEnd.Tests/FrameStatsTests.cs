@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nature.App;
 
 namespace Nature.EndToEnd.Tests;
@@ -51,11 +52,17 @@ public sealed class FrameStatsTests
     {
         var stats = new FrameStats();
         for (var i = 0; i < 1000; i++) stats.Add(16.6);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-
-        for (var i = 0; i < 2_000_000; i++) stats.Add(i % 100 == 0 ? 33.3 : 16.6);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocatedAdding(stats, 2_000_000));
         Assert.Contains("2000990 steady frames", stats.Summary());
+    }
+
+    // Compiled optimised at once: a loop compiled while it runs (tiering under a loaded machine) can
+    // allocate on this thread and would be counted against the histogram.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static long AllocatedAdding(FrameStats stats, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) stats.Add(i % 100 == 0 ? 33.3 : 16.6);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
