@@ -98,7 +98,7 @@ public static class Program
             showcase = Showcase.Load(shader);
             if (showcase is null)
             {
-                Console.Error.WriteLine("content/resources/Showcase not found above " + AppContext.BaseDirectory);
+                Console.Error.WriteLine("demo/content/resources/Showcase not found above " + AppContext.BaseDirectory);
                 return 1;
             }
             Showcase.Light(shader);

@@ -7,7 +7,7 @@ namespace Nature.BareRaylib;
 
 /// <summary>
 /// What the showcase scene has besides its primitives, done the plain raylib way: the tree model and
-/// the two sprites from content/, the system font, the title panel with its texts, the leaf in its
+/// the two sprites from demo/content/, the system font, the title panel with its texts, the leaf in its
 /// frame and the button; a click on the cube swaps its colour, a click on the button beeps.
 /// </summary>
 internal sealed unsafe class Showcase
@@ -55,12 +55,12 @@ internal sealed unsafe class Showcase
         }
     }
 
-    /// <summary>The showcase's things, with the model sharing the lit shader; null when content/ is not found.</summary>
+    /// <summary>The showcase's things, with the model sharing the lit shader; null when its folder (in the demonstration content) is not found.</summary>
     public static Showcase? Load(Shader shader)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var resources = Path.Combine(dir.FullName, "content", "resources", "Showcase");
+            var resources = Path.Combine(dir.FullName, "demo", "content", "resources", "Showcase");
             if (Directory.Exists(resources)) return new Showcase(resources, shader);
         }
         return null;

@@ -206,13 +206,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// From the second frame drawn without a sun (a start's boot, say): the shadow map made and drawn
-    /// into once, so that the first scene with a sun does not pay for the pass's first draw.
+    /// into once, so that the first scene with a sun does not pay for the pass's first draw. It draws
+    /// a cube of its own: an instanced draw leaves its attribute bindings on the mesh it drew.
     /// </summary>
     private void WarmShadows()
     {
         if (_shadowMap is not null || FramesDrawn < 1) return;
         _shadowMap = new ShadowMap(ShadowMapSize);
-        if (_shadowMap.Valid) _shadowMap.Warm(_resources.Primitive(PrimitiveType.Cube)[0].Mesh);
+        if (!_shadowMap.Valid) return;
+        var cube = GenMeshCube(1f, 1f, 1f);
+        _shadowMap.Warm(cube);
+        UnloadMesh(cube);
     }
 
     /// <summary>
