@@ -39,6 +39,7 @@ public static class StoryRun
         Boot(host, pace);
         var frames = 0;
         var step = -1;
+        var first = -1;
         var quit = options.QuitNow?.Invoke() == true;
         while (!quit && !AtEnd())
         {
@@ -50,6 +51,8 @@ public static class StoryRun
             if (now != step && SceneObject.FindFirstOfType<NatureGameFlow>() is { } flow && !flow.InTransition())
             {
                 step = now;
+                if (first < 0) first = now;
+                options.OnStep?.Invoke(now);
                 quit = options.QuitNow?.Invoke() == true;
             }
         }
@@ -57,6 +60,7 @@ public static class StoryRun
         {
             ReachedEnd = AtEnd(),
             Quit = quit,
+            FirstStep = first,
             FunnelStep = step,
             Frames = frames,
             WallTime = wall.Elapsed,

@@ -15,6 +15,9 @@ public sealed class StoryRunOptions
     /// <summary>Asked in the menu before playing and each time the flow moves to a new funnel step: true quits there, as a player closing the game.</summary>
     public Func<bool>? QuitNow { get; init; }
 
+    /// <summary>Told each funnel step the flow moves to (with its number), just before <see cref="QuitNow"/> is asked there.</summary>
+    public Action<int>? OnStep { get; init; }
+
     /// <summary>Frames a wall-clock second at most; 0 runs them as fast as the machine goes.</summary>
     public int FrameRateCap { get; init; }
 

@@ -9,6 +9,9 @@ public sealed class StoryRunResult
     /// <summary>The run stopped because <see cref="StoryRunOptions.QuitNow"/> said so.</summary>
     public bool Quit { get; init; }
 
+    /// <summary>The first funnel step the run played (where a run from stored progress resumed; -1 when it never started one).</summary>
+    public int FirstStep { get; init; }
+
     /// <summary>The funnel step the flow was at when the run stopped (-1 before the flow started).</summary>
     public int FunnelStep { get; init; }
 

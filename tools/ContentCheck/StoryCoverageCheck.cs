@@ -25,10 +25,11 @@ public sealed class StoryCoverageCheck
     public static readonly string[] Mechanics =
     {
         "GenericMG", "ChoicesMG", "PerfectTap", "SortingMiniGame", "DragDropMG", "DragFind", "PerfectPress", "ShooterMG",
-        "SteerSomethingMG", "SwitchesMG", "SneakMG", "HoldBreathMG", "SimpleDialogReplyMG", "SimpleDrawMG", "CutSceneMG",
+        "SteerSomethingMG", "SwitchesMG", "SneakMG", "HoldBreathMG", "MovementMG", "SimpleDialogReplyMG", "SimpleDrawMG", "CutSceneMG",
+        "VrmLcc1Wrapper",
     };
 
-    public static readonly string[] CameraModes = { "Default", "Close", "ThirdPerson" };
+    public static readonly string[] CameraModes = { "Default", "Close", "FPFixed", "ThirdPerson" };
 
     public static readonly string[] LightingVariants = { "Default", "Off", "OffWithAmbient", "Low", "Medium", "High" };
 

@@ -203,6 +203,15 @@ public class GameFlowNodeCanvas : GameFlowBase
         _lastReload = Time.RealtimeSinceStartupAsDouble;
         DropCurrent();
         _progress = OnRetrieveProgress();
+        var count = Transform.Children.Count(c => c.SceneObject.GetComponent<ActionListPlayer>() is not null);
+        if (count > 0 && _progress.chapter > count)
+        {
+            // A chapter equal to the count is a finished flow; one beyond it cannot have been stored by
+            // this flow, and playing nothing there would leave the player nowhere. (A flow without
+            // chapters plays nothing wherever it stands.)
+            Log.Warning($"Game flow '{gameFlowId}': stored chapter {_progress.chapter} is beyond the flow's {count} chapters; the flow starts over.");
+            _progress = new GAMEFLOW_PROGRESS { version = _progress.version };
+        }
         _chapters.Clear();
         foreach (var child in Transform.Children)
         {

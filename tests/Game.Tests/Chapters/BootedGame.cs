@@ -11,10 +11,11 @@ public sealed class BootedGame : IDisposable
 {
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(10);
 
-    /// <summary>A new host whose store holds <paramref name="progress"/> (chapter, action) of the game's flow, when given.</summary>
-    public BootedGame((int Chapter, int Action)? progress = null)
+    /// <summary>A new host whose store holds <paramref name="progress"/> (chapter, action) of the game's flow, when given; on <paramref name="contentRoot"/> instead of the game's content when given.</summary>
+    public BootedGame((int Chapter, int Action)? progress = null, string? contentRoot = null)
     {
-        Host = TestHost.Create(sceneList: SceneList.Load(DataFolders.DefaultContent()));
+        var content = contentRoot ?? DataFolders.DefaultContent();
+        Host = TestHost.Create(contentRoot: content, sceneList: SceneList.Load(content));
         AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
         if (progress is { } p)
         {

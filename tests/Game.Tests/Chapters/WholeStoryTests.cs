@@ -14,7 +14,7 @@ namespace Nature.Game.Tests.Chapters;
 public sealed class WholeStoryTests
 {
     /// <summary>A level of each chapter whose bot can lose it once.</summary>
-    private static readonly string[] Failing = { "pack_bag", "sneak_camp", "restore_power" };
+    private static readonly string[] Failing = { "pack_bag", "sneak_camp", "restore_power", "face_x" };
 
     /// <summary>The level the chief's reply ("told") lets pass without playing.</summary>
     private const string PassedByReply = "watch_camp";
