@@ -12,7 +12,7 @@ namespace Nature.Game.Tests.Chapters;
 /// <summary>What the player sees of chapter 0's levels, opened as "--level" opens them.</summary>
 public sealed class ChapterZeroSightTests
 {
-    private static TestHost Open(string path, int width = 540, int height = 960)
+    internal static TestHost Open(string path, int width = 540, int height = 960)
     {
         var root = DataFolders.DefaultContent();
         var host = TestHost.Create(sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path),
@@ -159,7 +159,7 @@ public sealed class ChapterZeroSightTests
     }
 
     // The boot waits for the test ad network, whose callbacks come from its own thread.
-    private static void StepUntil(TestHost host, Func<bool> condition, int maxFrames = 20_000)
+    internal static void StepUntil(TestHost host, Func<bool> condition, int maxFrames = 20_000)
     {
         for (var frame = 0; frame < maxFrames && !condition(); frame++)
         {
@@ -170,11 +170,11 @@ public sealed class ChapterZeroSightTests
     }
 
     /// <summary>The instruction panels the HUD shows now.</summary>
-    private static IEnumerable<RectTransform> Panels() =>
+    internal static IEnumerable<RectTransform> Panels() =>
         SceneObject.FindAllOfType<LandscapeLayout>().Where(l => l.SceneObject.ActiveInHierarchy).Select(l => (RectTransform)l.Transform);
 
     /// <summary>Where the object's renderers appear on the screen, in pixels.</summary>
-    private static (Vector2 Min, Vector2 Max) ScreenRect(Camera camera, SceneObject subject)
+    internal static (Vector2 Min, Vector2 Max) ScreenRect(Camera camera, SceneObject subject)
     {
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
         foreach (var renderer in subject.GetComponentsInChildren<Renderer>())
