@@ -23,10 +23,7 @@ public sealed class ActionLevelsTests
     [InlineData("Levels/ch3/drones", 0, 30)]
     public void The_bot_wins_the_level_and_a_run_that_wants_a_failure_is_caught_and_retried(string path, int failures, int fps)
     {
-        var root = DataFolders.DefaultContent();
-        using var host = TestHost.Create(frameDelta: 1f / fps, sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        using var host = DesignerLevelHost.Open(path, fps: fps);
         var player = new ScriptedPlayer(host, wrongAnswers: failures);
 
         NatureGameFlow? Flow() => SceneObject.FindFirstOfType<NatureGameFlow>();

@@ -12,15 +12,8 @@ namespace Nature.Game.Tests.Chapters;
 /// <summary>What the player sees of chapter 0's levels, opened as "--level" opens them.</summary>
 public sealed class ChapterZeroSightTests
 {
-    internal static TestHost Open(string path, int width = 540, int height = 960)
-    {
-        var root = DataFolders.DefaultContent();
-        var host = TestHost.Create(sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path),
-            screenWidth: width, screenHeight: height);
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
-        return host;
-    }
+    internal static TestHost Open(string path, int width = 540, int height = 960) =>
+        DesignerLevelHost.Open(path, screenWidth: width, screenHeight: height);
 
     [Fact]
     public void Every_fruit_stands_on_its_shelf_and_pokes_through_none()

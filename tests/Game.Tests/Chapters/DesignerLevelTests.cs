@@ -16,10 +16,7 @@ public sealed class DesignerLevelTests
     [InlineData("Levels/ch3/face_x")]
     public void The_level_boots_with_the_services_and_is_played_to_success_by_its_bot(string path)
     {
-        var root = DataFolders.DefaultContent();
-        using var host = TestHost.Create(sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        using var host = DesignerLevelHost.Open(path);
         var player = new ScriptedPlayer(host, wrongAnswers: 0);
 
         NatureGameFlow? Flow() => SceneObject.FindFirstOfType<NatureGameFlow>();

@@ -25,11 +25,7 @@ public sealed class FaceXLevelTests
     public void The_bot_picks_every_stage_right_and_a_wrong_pick_fails_the_level_whose_retry_starts_at_the_first_stage(
         int fps, int failures, string[] picks, string[] games)
     {
-        var root = DataFolders.DefaultContent();
-        using var host = TestHost.Create(frameDelta: 1f / fps, sceneList: SceneList.Load(root),
-            sceneSource: new DesignerLevelScene(new ContentSceneSource(root), Path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        using var host = DesignerLevelHost.Open(Path, fps: fps);
         var player = new ScriptedPlayer(host, wrongAnswers: failures);
         var results = new List<MiniGameResult>();
         MiniGameResult? seen = null;

@@ -15,10 +15,7 @@ public sealed class HandsOnLevelTests
     /// <summary>A host on the game's content with the level opened as "--level" opens it; the data folder is kept when given.</summary>
     private static TestHost Open(string path, string? dataPath = null)
     {
-        var root = DataFolders.DefaultContent();
-        var host = TestHost.Create(dataPath: dataPath, sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        var host = DesignerLevelHost.Open(path, dataPath: dataPath);
         return host;
     }
 

@@ -25,10 +25,7 @@ public sealed class PathLevelTests
     [InlineData(2, 1, 144, "take Shortcut")]
     public void The_bot_escapes_by_each_branch_and_a_run_that_wants_a_failure_is_hit_and_retried(int branch, int failures, int fps, string taken)
     {
-        var root = DataFolders.DefaultContent();
-        using var host = TestHost.Create(frameDelta: 1f / fps, sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), Level));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        using var host = DesignerLevelHost.Open(Level, fps: fps);
         var player = new ScriptedPlayer(host, wrongAnswers: failures) { branch = branch };
 
         NatureGameFlow? Flow() => SceneObject.FindFirstOfType<NatureGameFlow>();

@@ -19,10 +19,7 @@ public sealed class RigLevelsTests
     [InlineData("Levels/demo/props_demo", "CamFixed", null)]
     public void The_camera_hangs_from_the_rig_while_the_game_runs_and_where_the_mode_says_after_it(string path, string during, string? after)
     {
-        var root = DataFolders.DefaultContent();
-        using var host = TestHost.Create(sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        using var host = DesignerLevelHost.Open(path);
         var player = new ScriptedPlayer(host, wrongAnswers: 0);
         NatureGameFlow? Flow() => SceneObject.FindFirstOfType<NatureGameFlow>();
         Camera? Cam() => SceneObject.FindFirstOfType<MiniGameContainer>()?.stockCamera;

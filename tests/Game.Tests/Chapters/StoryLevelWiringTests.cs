@@ -17,10 +17,7 @@ public sealed class StoryLevelWiringTests
 {
     private static TestHost Open(string path, string? dataPath = null)
     {
-        var root = DataFolders.DefaultContent();
-        var host = TestHost.Create(dataPath: dataPath, sceneList: SceneList.Load(root), sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        var host = DesignerLevelHost.Open(path, dataPath: dataPath);
         return host;
     }
 

@@ -31,11 +31,7 @@ public sealed class TimingLevelsTests
     [MemberData(nameof(Levels))]
     public void The_bot_wins_the_level_at_any_frame_rate_and_on_request_loses_it_once_first(string path, int fps, int failures)
     {
-        var root = DataFolders.DefaultContent();
-        using var host = TestHost.Create(frameDelta: 1f / fps, sceneList: SceneList.Load(root),
-            sceneSource: new DesignerLevelScene(new ContentSceneSource(root), path));
-        AdNetworkAgent.Current.Configure(new AdNetworkSettings { Seed = 7, LoadLatency = 0.3, CallbackLatency = 0.02, CloseDelay = 1 });
-        SceneManager.LoadScene(DesignerLevelScene.BootScene);
+        using var host = DesignerLevelHost.Open(path, fps: fps);
         var player = new ScriptedPlayer(host, wrongAnswers: failures);
         var levelEvents = new List<string>();
         NatureLevel? seen = null;
