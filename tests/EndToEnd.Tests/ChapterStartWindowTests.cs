@@ -1,0 +1,90 @@
+namespace Nature.EndToEnd.Tests;
+
+/// <summary>
+/// Chapters 1 to 3 started in a real window from stored progress, clicked as a person would: continue in
+/// the menu, start on the chapter card, a tap on the chapter's opening text, then the chapter's first level
+/// (the lasso given up by its skip control, the storm driven by holding the finger down to the end of the
+/// ride, the drones' level shown with its crosshair).
+/// </summary>
+[Collection(XServerCollection.Name)]
+public sealed class ChapterStartWindowTests(XServer x) : IDisposable
+{
+    // Where the story puts things in its 540×960 window (top-left pixel origin).
+    private const int PlayY = 560;
+    private const int StartY = 700;
+    private const int SkipX = 405;
+    private const int SkipY = 222;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-chapters-").FullName;
+
+    private string Shot => Path.Combine(_dir, "shot.png");
+
+    private string DataDir => Path.Combine(_dir, "data");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_chapter_starts_from_stored_progress_and_its_first_level_is_played_by_clicks(int chapter)
+    {
+        if (!x.Ready(nameof(A_chapter_starts_from_stored_progress_and_its_first_level_is_played_by_clicks) + " " + chapter)) return;
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(Path.Combine(DataDir, "store.json"),
+            $"{{ \"format\": \"nature.store\", \"version\": 1, \"entries\": {{ \"nature.flow.c\": {{ \"int\": {chapter} }}, \"nature.flow.a\": {{ \"int\": 0 }}, \"nature.flow.v\": {{ \"int\": 1 }} }} }}");
+        using var app = AppRun.Start(["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "3", "--no-antialiasing",
+            "--data-dir", DataDir, "--ads-load-latency=0.05", "--ads-auto-close=2"], x.Display, x.AlsaConfig);
+        app.WaitForLine("Scene 'menu' loaded.");
+        app.WaitForShot(s => IsRed(s.Mean(145, PlayY)), "the continue button");
+        app.Retry(() => x.Click(270, PlayY), "Scene 'chapters' loaded.");
+
+        app.WaitForShot(s => IsRed(s.Mean(145, StartY)), "the chapter card's start button");
+        app.Retry(() => x.Click(270, StartY), "Scene 'text' loaded.");
+        var text = app.NextShot();
+        Assert.True(text.DistinctColours(60, 390, 420, 90) > 20, "no chapter text");
+        app.Retry(() => x.Click(270, 500), "Scene 'level' loaded.");
+
+        switch (chapter)
+        {
+            case 1:
+                // The lasso: the HUD's skip control gives the level up, and the story goes on to the naming.
+                app.WaitForLine("Scene 'world_reserve' loaded.");
+                app.WaitForShot(s => IsCream(s.Mean(SkipX, SkipY, half: 2)), "the skip control");
+                app.Retry(() => x.Click(SkipX, SkipY), "Scene 'naming' loaded.");
+                break;
+            case 2:
+                // The storm (in a world of its own): the finger held down for the whole ride, sliding a little; the next level follows.
+                app.WaitForShot(s => s.DistinctColours(60, 60, 420, 120) > 8, "the instruction");
+                // A press that comes while the level still blocks input is not seen: pressed again until the ride ends.
+                for (var attempt = 1; ; attempt++)
+                {
+                    x.Xdotool("search", "--sync", "--name", "^Nature$", "mousemove", "--window", "%1", "270", "700", "sleep", "0.3", "mousedown", "1",
+                        "sleep", "0.5", "mousemove", "--window", "%1", "290", "700");
+                    try
+                    {
+                        app.WaitForLine("Scene 'level' loaded.", 40);
+                        break;
+                    }
+                    catch (TimeoutException) when (attempt < 3)
+                    {
+                        // Let go and hold again.
+                    }
+                    finally
+                    {
+                        x.Xdotool("mouseup", "1");
+                    }
+                }
+                break;
+            default:
+                // The drones: the level's crosshair and instruction over the world.
+                app.WaitForLine("Scene 'world_reserve' loaded.");
+                app.WaitForShot(s => s.DistinctColours(60, 60, 420, 120) > 8, "the instruction");
+                break;
+        }
+    }
+
+    private static bool IsRed((float R, float G, float B) c) => c.R > 200 && c.G < 110 && c.B < 130;
+
+    private static bool IsCream((float R, float G, float B) c) => c.R > 235 && c.G > 230 && c.B > 215;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+}
