@@ -50,6 +50,18 @@ public class LevelEditor : Behaviour
 
     public bool IsPlayingSolution { get; private set; }
 
+    /// <summary>The back key closes the size question, else leaves the editor for the game's menu.</summary>
+    protected override void Update()
+    {
+        if (!BackKey.TryTake()) return;
+        if (resizeConfirm is { ActiveSelf: true })
+        {
+            CancelResize();
+            return;
+        }
+        SceneManager.LoadScene(MainMenuManager.MENU_SCENE);
+    }
+
     protected override void Start()
     {
         txtSize = SceneObject.Find("txtSize")?.GetComponent<Text>();

@@ -13,6 +13,7 @@ public class MainMenuManager : SceneManagerBase
     public const string MENU_SCENE = "menu";
     public const string FLOW_SCENE = "flow";
     public const string BONUS_SCENE = "blockout-menu";
+    public const string EDITOR_SCENE = "blockout-editor";
 
     public AnimatedDisplayObject? fade;
     public Transform? rootTitles;
@@ -75,6 +76,9 @@ public class MainMenuManager : SceneManagerBase
 
     /// <summary>Opens the bonus puzzles (the block-sliding puzzle's own menu), which lead back here.</summary>
     public void ClickBonusPuzzles() => SceneManager.LoadScene(BONUS_SCENE);
+
+    /// <summary>Opens the block puzzle's level editor, for designers; its back key leads back here.</summary>
+    public void ClickLevelEditor() => SceneManager.LoadScene(EDITOR_SCENE);
 
     private IEnumerator Titles()
     {

@@ -109,6 +109,26 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void The_level_editor_opens_from_the_menu_and_the_back_key_closes_its_question_then_returns_to_the_menu()
+    {
+        using var game = new BootedGame();
+        SceneObject.FindFirstOfType<MainMenuManager>()!.ClickLevelEditor();
+        game.Host.StepUntil(() => SceneObject.FindFirstOfType<LevelEditor>() is not null, 120);
+        game.Host.Step(10);
+        var editor = SceneObject.FindFirstOfType<LevelEditor>()!;
+        editor.resizeConfirm!.SetActive(true);
+
+        game.Back();
+        Assert.False(editor.resizeConfirm.ActiveSelf);
+        Assert.NotNull(SceneObject.FindFirstOfType<LevelEditor>());
+
+        game.Back();
+        game.Host.StepUntil(() => SceneObject.FindFirstOfType<MainMenuManager>() is not null, 120);
+        Assert.Null(SceneObject.FindFirstOfType<LevelEditor>());
+        Assert.Empty(game.Host.Errors);
+    }
+
+    [Fact]
     public void The_bonus_puzzles_open_from_the_menu_and_the_back_key_steps_from_the_board_to_the_list_to_their_menu_to_the_game_menu()
     {
         using var game = new BootedGame();
