@@ -5,7 +5,7 @@ using Nature.Engine.UI;
 namespace Nature.Game.Tests.Scenes;
 
 /// <summary>The story's texts fit their boxes at the 540×960 window, with the longest names a player can give.</summary>
-public class StoryLayoutTests
+public partial class StoryLayoutTests
 {
     [Theory]
     [InlineData("menu")]
@@ -46,6 +46,43 @@ public class StoryLayoutTests
                 $"{Path(text)}: '{text.text}' shows as '{string.Join(" | ", lines.Select(l => l.Text))}' in {rect.Width}x{rect.Height}");
             Assert.All(lines, l => Assert.True(l.Width <= rect.Width + 0.5f, $"{Path(text)}: '{l.Text}' is {l.Width} wide in {rect.Width}"));
         }
+    }
+
+    /// <summary>Every instruction a level shows, from its HUD's key or an event's ShowInstruction.</summary>
+    public static TheoryData<string> Instructions()
+    {
+        var keys = new SortedSet<string>(StringComparer.Ordinal);
+        var levels = System.IO.Path.Combine(DataFolders.DefaultContent(), "resources", "Levels");
+        foreach (var file in Directory.EnumerateFiles(levels, "*.json", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match m in InstructionKey().Matches(File.ReadAllText(file))) keys.Add(m.Groups["key"].Value);
+        }
+        var data = new TheoryData<string>();
+        foreach (var key in keys) data.Add(key);
+        return data;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(""""("instructionKey":\s*|"method":\s*"ShowInstruction",\s*"arg":\s*)"(?<key>level\.[^"]+)"""")]
+    private static partial System.Text.RegularExpressions.Regex InstructionKey();
+
+    [Theory]
+    [MemberData(nameof(Instructions))]
+    public void Every_level_instruction_fits_the_instruction_panel_with_the_longest_names(string key)
+    {
+        using var f = new StoryFixture();
+        foreach (var id in new[] { "anna", "wolf", "elephant", "zebra" }) NatureData.SetNamedItem(id, "ALEXANDRINAS");
+        // The panel shows two lines and cuts a third without a sign; a little wider than the window font's letters.
+        Text.Measurer = new FixedAdvanceTextMeasurer(0.45f);
+        var panel = EngineObject.Instantiate(Resources.Load<SceneObject>("MiniGames/shared/instruction_panel")!);
+        f.Host.Step();
+        var text = panel.GetComponentInChildren<Text>(true)!;
+        text.text = GameTexts.Show(key);
+
+        var rect = ((RectTransform)text.Transform).Rect;
+        var lines = text.GetLines();
+        var shown = string.Concat(lines.Select(l => l.Text)).Replace(" ", "", StringComparison.Ordinal);
+        Assert.True(shown == text.text.Replace(" ", "", StringComparison.Ordinal),
+            $"{key}: '{text.text}' shows as '{string.Join(" | ", lines.Select(l => l.Text))}' in {rect.Width}x{rect.Height}");
     }
 
     [Fact]
