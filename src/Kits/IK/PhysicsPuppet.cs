@@ -18,7 +18,7 @@ public class PhysicsPuppet : Behaviour
 {
     public PuppetMode mode = PuppetMode.Kinematic;
     public PuppetState state = PuppetState.Alive;
-    public List<PuppetPart> parts = new();
+    public List<PuppetSegment> parts = new();
     public float muscleStrength = 0.5f;
 
     /// <summary>
@@ -164,7 +164,7 @@ public class PhysicsPuppet : Behaviour
     }
 
     /// <summary>The limb this one hangs from; past a missing one, the one that one hangs from.</summary>
-    private static int NearestParent(PuppetPart part, Dictionary<string, int> found, Dictionary<string, string> parentOf)
+    private static int NearestParent(PuppetSegment part, Dictionary<string, int> found, Dictionary<string, string> parentOf)
     {
         var name = part.parent;
         for (var guard = 0; guard < parentOf.Count + 1 && !string.IsNullOrEmpty(name); guard++)

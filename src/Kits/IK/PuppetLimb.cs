@@ -13,7 +13,7 @@ internal sealed class PuppetLimb
     private readonly LocalPose[] _poses;
     private readonly (Vector3 Position, Quaternion Rotation)[] _carried;
 
-    public PuppetLimb(PuppetPart part, Transform bone, List<Transform> attached, int parent)
+    public PuppetLimb(PuppetSegment part, Transform bone, List<Transform> attached, int parent)
     {
         Part = part;
         Bone = bone;
@@ -24,7 +24,7 @@ internal sealed class PuppetLimb
         for (var t = bone; t is not null; t = t.Parent) Depth++;
     }
 
-    public PuppetPart Part { get; }
+    public PuppetSegment Part { get; }
 
     public Transform Bone { get; }
 

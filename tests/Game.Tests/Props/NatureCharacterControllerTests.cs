@@ -26,7 +26,7 @@ public class NatureCharacterControllerTests
             if (withPuppet)
             {
                 Puppet = Root.AddComponent<PhysicsPuppet>();
-                Puppet.parts.Add(new PuppetPart { bone = "Head", size = new Vector3(0.3f) });
+                Puppet.parts.Add(new PuppetSegment { bone = "Head", size = new Vector3(0.3f) });
                 Puppet.mode = PuppetMode.Active;
             }
             Controller = Root.AddComponent<NatureCharacterController>();

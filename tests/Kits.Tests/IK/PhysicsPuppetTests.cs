@@ -137,8 +137,8 @@ public class PhysicsPuppetTests
     {
         using var host = TestHost.Create(frameDelta: Step);
         var figure = new PuppetFigure(
-            new PuppetPart { bone = "Tail", parent = "Torso" },
-            new PuppetPart { bone = "LegL/Shape", parent = "Tail", attached = ["Torso/Badge"] });
+            new PuppetSegment { bone = "Tail", parent = "Torso" },
+            new PuppetSegment { bone = "LegL/Shape", parent = "Tail", attached = ["Torso/Badge"] });
         host.StepSeconds(0.5f);
 
         var warning = Assert.Single(host.Warnings);

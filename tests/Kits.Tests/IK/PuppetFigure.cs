@@ -15,7 +15,7 @@ internal sealed class PuppetFigure
 {
     public static readonly string[] Bones = ["Torso", "Torso/Head", "LegL", "LegR", "Torso/ArmL"];
 
-    public PuppetFigure(params PuppetPart[] extra)
+    public PuppetFigure(params PuppetSegment[] extra)
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -29,11 +29,11 @@ internal sealed class PuppetFigure
         Bone(Root.Transform, "LegR", new Vector3(-0.11f, 1f, 0), new Vector3(0, -0.5f, 0), new Vector3(0.12f, 1f, 0.12f));
 
         Puppet = Root.AddComponent<PhysicsPuppet>();
-        Puppet.parts.Add(new PuppetPart { bone = "Torso", mass = 4f });
-        Puppet.parts.Add(new PuppetPart { bone = "Torso/Head", parent = "Torso", swingLimit = 40f });
-        Puppet.parts.Add(new PuppetPart { bone = "LegL", parent = "Torso", axis = -Vector3.UnitY, swingLimit = 80f, mass = 2f });
-        Puppet.parts.Add(new PuppetPart { bone = "LegR", parent = "Torso", axis = -Vector3.UnitY, swingLimit = 80f, mass = 2f });
-        Puppet.parts.Add(new PuppetPart { bone = "Torso/ArmL", parent = "Torso", hinge = true, axis = Vector3.UnitZ, minAngle = -120f, maxAngle = 120f });
+        Puppet.parts.Add(new PuppetSegment { bone = "Torso", mass = 4f });
+        Puppet.parts.Add(new PuppetSegment { bone = "Torso/Head", parent = "Torso", swingLimit = 40f });
+        Puppet.parts.Add(new PuppetSegment { bone = "LegL", parent = "Torso", axis = -Vector3.UnitY, swingLimit = 80f, mass = 2f });
+        Puppet.parts.Add(new PuppetSegment { bone = "LegR", parent = "Torso", axis = -Vector3.UnitY, swingLimit = 80f, mass = 2f });
+        Puppet.parts.Add(new PuppetSegment { bone = "Torso/ArmL", parent = "Torso", hinge = true, axis = Vector3.UnitZ, minAngle = -120f, maxAngle = 120f });
         Puppet.parts.AddRange(extra);
     }
 

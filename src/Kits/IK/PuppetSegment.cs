@@ -7,7 +7,7 @@ namespace Nature.Kits.IK;
 /// hangs from, and the joint between them at this limb's origin. The box is in the limb's axes, in
 /// world units; a zero size fits it around the limb's shapes.
 /// </summary>
-public sealed class PuppetPart
+public sealed class PuppetSegment
 {
     public string bone = "";
 
