@@ -40,6 +40,8 @@ public class ChatTests
 
         f.Host.StepUntil(() => view.replyIcon1!.SceneObject.ActiveSelf, 600);
         Assert.Same(reply.icon1, view.replyIcon1!.icon!.sprite);
+        // While she waits, nothing of her reply (no lone avatar) shows below the last bubble.
+        Assert.DoesNotContain(reply.GetComponentsInChildren<Image>(true), i => i.SceneObject.ActiveInHierarchy);
         var shownBefore = VisibleLines(thread);
         f.Host.StepSeconds(3f);
         Assert.Equal(shownBefore, VisibleLines(thread));
