@@ -38,11 +38,7 @@ public sealed class StoryRestartTests
                 quits++;
             }
             Assert.True(quits > 0, $"seed {seed}: the story ended before any quit");
-            var expectedLast = StoredStep(data);
-            var last = StoryRun.Play(new StoryRunOptions { DataFolder = data, Seed = seed });
-            Assert.Equal(expectedLast, last.FirstStep);
-            Assert.True(last.ReachedEnd);
-            Assert.Empty(last.Errors);
+            PlaysToTheEndFromTheStoredStep(data, seed);
         }
         finally
         {
@@ -68,16 +64,22 @@ public sealed class StoryRestartTests
                 kills++;
             }
             Assert.True(kills > 0, $"seed {seed}: the story ended before any kill");
-            var expectedLast = StoredStep(data);
-            var last = StoryRun.Play(new StoryRunOptions { DataFolder = data, Seed = seed });
-            Assert.Equal(expectedLast, last.FirstStep);
-            Assert.True(last.ReachedEnd);
-            Assert.Empty(last.Errors);
+            PlaysToTheEndFromTheStoredStep(data, seed);
         }
         finally
         {
             Directory.Delete(data, true);
         }
+    }
+
+    /// <summary>A last start from where the store stands resumes there and reaches the end scene.</summary>
+    private static void PlaysToTheEndFromTheStoredStep(string data, int seed)
+    {
+        var expected = StoredStep(data);
+        var last = StoryRun.Play(new StoryRunOptions { DataFolder = data, Seed = seed });
+        Assert.Equal(expected, last.FirstStep);
+        Assert.True(last.ReachedEnd);
+        Assert.Empty(last.Errors);
     }
 
     private static string NewFolder()
