@@ -250,6 +250,7 @@ public static class Program
     private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, StartupProfile profile, string? then)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        var paced = 0;
         Scene? changed = null;
         SceneManager.ActiveSceneChanged += (_, scene) => changed = scene;
         var started = false;
@@ -266,6 +267,7 @@ public static class Program
             host.Frame();
             stats?.EndFrame();
             if (frame == 1) StartupTimeline.Mark("first frame drawn");
+            else if (!started && stats is not null) StartupTimeline.Mark($"frame {frame} drawn");
             // The first frame of each scene that becomes active (its load is part of that frame).
             var shown = changed?.Name;
             changed = null;
@@ -276,7 +278,17 @@ public static class Program
                 profile.StartDone(StartupProfile.CurrentBuild);
             }
             if (frame == options.Frames) break;
-            if (backend is null) PaceHeadless(clock, frame);
+            if (backend is not null) continue;
+            // Loading frames do not wait; the pace counts again from the first frame after them.
+            if (host.IsLoading)
+            {
+                clock.Restart();
+                paced = 0;
+            }
+            else
+            {
+                PaceHeadless(clock, ++paced);
+            }
         }
     }
 
