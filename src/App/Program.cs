@@ -250,7 +250,6 @@ public static class Program
     private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, StartupProfile profile, string? then)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var paced = 0;
         Scene? changed = null;
         SceneManager.ActiveSceneChanged += (_, scene) => changed = scene;
         var started = false;
@@ -278,17 +277,7 @@ public static class Program
                 profile.StartDone(StartupProfile.CurrentBuild);
             }
             if (frame == options.Frames) break;
-            if (backend is not null) continue;
-            // Loading frames do not wait; the pace counts again from the first frame after them.
-            if (host.IsLoading)
-            {
-                clock.Restart();
-                paced = 0;
-            }
-            else
-            {
-                PaceHeadless(clock, ++paced);
-            }
+            if (backend is null) PaceHeadless(clock, frame);
         }
     }
 
