@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Nature.Engine;
+
+/// <summary>
+/// The moments of the latest level task, as stopwatch timestamps (0 until reached): when the flow
+/// took it on, when its level scene's load was asked for (the transition panel up) and when its
+/// mini-game started. What --stats times a level load by, from a player's task of the flow and from
+/// the designer's entry alike. One per host; a new task (a retry too) starts a new round.
+/// </summary>
+public sealed class LevelTaskClock
+{
+    /// <summary>Counts the tasks taken on: a reader tells a new round by it.</summary>
+    public int Round { get; private set; }
+
+    public string LevelId { get; private set; } = "";
+
+    public long StartedAt { get; private set; }
+
+    public long LoadAskedAt { get; private set; }
+
+    public long PlayableAt { get; private set; }
+
+    /// <summary>The running host's clock.</summary>
+    public static LevelTaskClock Current => EngineHost.Current.GetSystem<LevelTaskClock>();
+
+    public void Started(string levelId)
+    {
+        Round++;
+        LevelId = levelId;
+        StartedAt = Stopwatch.GetTimestamp();
+        LoadAskedAt = 0;
+        PlayableAt = 0;
+    }
+
+    public void LoadAsked()
+    {
+        if (StartedAt != 0 && LoadAskedAt == 0) LoadAskedAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The mini-game runs: only the first start after the load counts (a level may start its game again).</summary>
+    public void Playable()
+    {
+        if (LoadAskedAt != 0 && PlayableAt == 0) PlayableAt = Stopwatch.GetTimestamp();
+    }
+}
