@@ -271,6 +271,7 @@ public static class Program
             if (levels is not null && host.FindSystem<LevelTaskClock>() is { } level)
                 levels.Frame(begin, System.Diagnostics.Stopwatch.GetTimestamp(), level.Round, level.LevelId, level.StartedAt, level.LoadAskedAt, level.PlayableAt);
             if (frame == 1) StartupTimeline.Mark("first frame drawn");
+            else if (!started && stats is not null) StartupTimeline.Mark($"frame {frame} drawn");
             // The first frame of each scene that becomes active (its load is part of that frame).
             var shown = changed?.Name;
             changed = null;
