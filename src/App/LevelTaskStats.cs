@@ -6,8 +6,8 @@ namespace Nature.App;
 
 /// <summary>
 /// Level loads for --stats, one line per level task: from the level scene's load (asked for once
-/// the transition panel is up) to the end of the first playable frame, the first that begins with
-/// the mini-game running (it takes the player's input and draws the game), and the longest frame
+/// the transition panel is up) to the end of the first playable frame, the first drawn with the
+/// mini-game running (the player's input from then on goes to the game), and the longest frame
 /// from the task's start to then (of the frame the task started in, the part after the start). Fed
 /// each frame's bounds; the first <see cref="Kept"/> tasks are kept, so a long run costs nothing more.
 /// </summary>
@@ -38,7 +38,7 @@ internal sealed class LevelTaskStats
         if (!_watching || end <= startedAt) return;
         _longest = Math.Max(_longest, Ms(Math.Max(begin, startedAt), end));
         if (loadAskedAt != 0 && end > loadAskedAt) _frames++;
-        if (playableAt != 0 && playableAt <= begin)
+        if (playableAt != 0 && playableAt <= end)
         {
             Keep(Ms(loadAskedAt, end));
             _watching = false;

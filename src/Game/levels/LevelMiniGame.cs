@@ -65,7 +65,7 @@ public class LevelMiniGame : LevelBase
     private void RunMiniGame(MiniGameContainer container)
     {
         container.StartMiniGame(OnGameComplete);
-        LevelTaskClock.Current.Playable();
+        LevelTaskClock.Current.GameStarted();
     }
 
     /// <summary>Completes the level task with the mini-game's outcome (the two outcome lists share 0 to 5) and the result as payload.</summary>

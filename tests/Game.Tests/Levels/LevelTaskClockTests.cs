@@ -6,7 +6,7 @@ namespace Nature.Game.Tests.Levels;
 public sealed class LevelTaskClockTests
 {
     [Fact]
-    public void A_level_task_marks_its_start_its_load_and_its_running_game_in_order_and_a_retry_starts_a_new_round()
+    public void A_level_task_marks_its_start_its_load_and_its_first_frame_drawn_with_the_game_running_in_order_and_a_retry_starts_a_new_round()
     {
         using var f = new LevelFixture();
         f.Level("Levels/wake");
