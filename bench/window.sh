@@ -21,7 +21,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 warm="$work/warm"
 
-window() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet "$@" 2>/dev/null | grep -E '^(Stats|Startup):' || echo "Stats: run failed"; }
+window() { xvfb-run -a -s "-screen 0 1280x1280x24" dotnet "$@" 2>/dev/null | grep -E '^(Stats|Startup|Level)[: ]' || echo "Stats: run failed"; }
 median() { sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 field() { sed -nE "s/.*$1.*/\\1/p"; }
 
@@ -132,11 +132,12 @@ if [ "$figures" = scenes ]; then
   # Scene by scene, the App alone: launch to the scene's first frame (the last scene a start goes on
   # to by itself: the menu after the boot, a level's world after its flow), the longest frame after
   # the first (a load's hitch), the steady frame rate and p99 at the game's rate and unlimited, and
-  # peak memory. Each chapter-0 level opens through --level (the boot, the flow, the level), the
-  # puzzle's list scene through --scene.
+  # peak memory; for a level, its task from the load (the transition panel up) to the first playable
+  # frame and the longest frame since the task's start. Each chapter-0 level opens through --level
+  # (the boot, the flow, the level task), the puzzle's list scene through --scene.
   last_scene='.*scene .[^ ]*. first frame ([0-9.]+) ms.*'
-  echo "| Scene | launch to first frame | longest frame after the first | fps, p99 at 60 fps | fps, p99 unlimited | peak memory |"
-  echo "| --- | --- | --- | --- | --- | --- |"
+  echo "| Scene | launch to first frame | longest frame after the first | level task: load to playable, longest frame | fps, p99 at 60 fps | fps, p99 unlimited | peak memory |"
+  echo "| --- | --- | --- | --- | --- | --- | --- |"
   for target in menu Levels/ch0/wake_dog Levels/ch0/pack_bag Levels/ch0/sort_fruit Levels/ch0/find_calf blockout-menu; do
     case $target in
       menu) args="" ;;
@@ -154,7 +155,11 @@ if [ "$figures" = scenes ]; then
     launch=$(grep '^Startup:' "$work/scene.capped" | field "$last_scene" | median)
     [ -n "$launch" ] || launch=$(field "$first" <"$work/scene.capped" | median)
     longest=$(field 'longest frame after the first ([0-9.]+) ms.*' <"$work/scene.capped" | median)
-    echo "| $target | $launch ms | $longest ms | $(field "$fps" <"$work/scene.capped" | median), $(field 'p99 frame ([0-9.]+) ms.*' <"$work/scene.capped" | median) ms | $(field "$fps" <"$work/scene.free" | median), $(field 'p99 frame ([0-9.]+) ms.*' <"$work/scene.free" | median) ms | $(field 'peak memory ([0-9.]+) MB' <"$work/scene.capped" | median) MB |"
+    task=-
+    if grep -q '^Level ' "$work/scene.capped"; then
+      task="$(field 'load to first playable frame ([0-9.]+) ms.*' <"$work/scene.capped" | median) ms, $(field '.*longest frame ([0-9.]+) ms since.*' <"$work/scene.capped" | median) ms"
+    fi
+    echo "| $target | $launch ms | $longest ms | $task | $(field "$fps" <"$work/scene.capped" | median), $(field 'p99 frame ([0-9.]+) ms.*' <"$work/scene.capped" | median) ms | $(field "$fps" <"$work/scene.free" | median), $(field 'p99 frame ([0-9.]+) ms.*' <"$work/scene.free" | median) ms | $(field 'peak memory ([0-9.]+) MB' <"$work/scene.capped" | median) MB |"
   done
   echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
   exit 0

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Nature.Engine;
 
 namespace Nature.App;
 
@@ -43,7 +44,7 @@ internal sealed class FrameStats
     {
         var ms = _watch.Elapsed.TotalMilliseconds;
         Add(ms, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
-        _firstFrameMs ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _firstFrameMs ??= ProcessClock.Age().TotalMilliseconds;
     }
 
     /// <summary>Records one frame's time and the bytes it allocated.</summary>

@@ -230,9 +230,10 @@ public static class Program
     private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, StartupProfile profile, string? then)
     {
         var stats = options.Stats ? new FrameStats() : null;
+        var levels = options.Stats ? new LevelTaskStats() : null;
         try
         {
-            RunFrames(host, backend, options, stats, profile, then);
+            RunFrames(host, backend, options, stats, levels, profile, then);
         }
         finally
         {
@@ -241,6 +242,7 @@ public static class Program
                 Console.WriteLine(stats.Summary());
                 Console.WriteLine(StartupTimeline.Summary());
             }
+            if (levels?.Summary() is { Length: > 0 } loads) Console.WriteLine(loads);
         }
     }
 
@@ -248,7 +250,7 @@ public static class Program
     /// Runs frames until closed. The start is over (for the startup profile) after the first frame,
     /// or after the first frame of <paramref name="then"/> when the start goes on to it by itself.
     /// </summary>
-    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, StartupProfile profile, string? then)
+    private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, FrameStats? stats, LevelTaskStats? levels, StartupProfile profile, string? then)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Scene? changed = null;
@@ -263,10 +265,14 @@ public static class Program
                 var periodic = options.ScreenshotEvery is { } every && frame % every == 0;
                 if (options.Screenshot is { } shot && (last || periodic)) backend.Renderer.RequestScreenshot(shot);
             }
+            var begin = System.Diagnostics.Stopwatch.GetTimestamp();
             stats?.BeginFrame();
             host.Frame();
             stats?.EndFrame();
+            if (levels is not null && host.FindSystem<LevelTaskClock>() is { } level)
+                levels.Frame(begin, System.Diagnostics.Stopwatch.GetTimestamp(), level.Round, level.LevelId, level.StartedAt, level.LoadAskedAt, level.PlayableAt);
             if (frame == 1) StartupTimeline.Mark("first frame drawn");
+            else if (!started && stats is not null) StartupTimeline.Mark($"frame {frame} drawn");
             // The first frame of each scene that becomes active (its load is part of that frame).
             var shown = changed?.Name;
             changed = null;

@@ -14,27 +14,27 @@ internal static unsafe class AlsaErrorSilencer
     /// <summary>Runs <paramref name="open"/> with ALSA's error lines dropped; where there is no ALSA it just runs it.</summary>
     public static T Run<T>(Func<T> open)
     {
-        var silenced = OperatingSystem.IsLinux() && Set(&Ignore);
+        // Loaded by hand and let go of after: the sound library keeps ALSA loaded only while a device
+        // of it is open, and a library bound here for one call stayed mapped for the whole run.
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad(Library, out var alsa)) return open();
         try
         {
-            return open();
+            if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var export)) return open();
+            var setHandler = (delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)export;
+            var silenced = setHandler(&Ignore) == 0;
+            try
+            {
+                return open();
+            }
+            finally
+            {
+                // Null puts ALSA's default handler back.
+                if (silenced) setHandler(null);
+            }
         }
         finally
         {
-            // Null puts ALSA's default handler back.
-            if (silenced) Set(null);
-        }
-    }
-
-    private static bool Set(delegate* unmanaged<nint, int, nint, int, nint, void> handler)
-    {
-        try
-        {
-            return snd_lib_error_set_handler(handler) == 0;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
+            NativeLibrary.Free(alsa);
         }
     }
 
@@ -43,7 +43,4 @@ internal static unsafe class AlsaErrorSilencer
     private static void Ignore(nint file, int line, nint function, int error, nint format)
     {
     }
-
-    [DllImport(Library)]
-    private static extern int snd_lib_error_set_handler(delegate* unmanaged<nint, int, nint, int, nint, void> handler);
 }

@@ -5,8 +5,12 @@ namespace Nature.Engine.Raylib;
 /// <summary>
 /// The GL calls rlgl does not expose: clearing depth alone (between cameras, and the shadow map),
 /// a framebuffer that draws no colour, and a depth texture that compares with filtering.
+/// <para>
+/// The calls are looked up through GLX, which the window's GL loader has open already, instead of
+/// binding the GL library itself: that library is one more half a megabyte mapped for five calls.
+/// </para>
 /// </summary>
-internal static partial class GlNative
+internal static unsafe class GlNative
 {
     private const uint DepthBufferBit = 0x00000100;
     private const int Texture2D = 0x0DE1;
@@ -21,46 +25,81 @@ internal static partial class GlNative
     private const int WrapT = 0x2803;
     private const int ClampToEdge = 0x812F;
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void Clear(uint mask);
+    /// <summary>GLX as the window's loader finds it: the vendor-neutral library first, the classic one after.</summary>
+    private static readonly string[] GlxLibraries = ["libGLX.so.0", "libGL.so.1"];
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glDrawBuffer")]
-    private static partial void DrawBuffer(int mode);
+    private static Calls? _calls;
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glReadBuffer")]
-    private static partial void ReadBuffer(int mode);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static partial void BindTexture(int target, uint texture);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
-    private static partial void TexParameter(int target, int name, int value);
+    private static Calls Gl => _calls ??= Calls.Find();
 
     public static void ClearDepth()
     {
         Raylib_cs.Rlgl.DrawRenderBatchActive();
-        if (OperatingSystem.IsLinux()) Clear(DepthBufferBit);
+        if (OperatingSystem.IsLinux()) Gl.Clear(DepthBufferBit);
     }
 
     /// <summary>The bound framebuffer draws and reads no colour (it has only a depth texture).</summary>
     public static void NoColourBuffers()
     {
         if (!OperatingSystem.IsLinux()) return;
-        DrawBuffer(0);
-        ReadBuffer(0);
+        Gl.DrawBuffer(0);
+        Gl.ReadBuffer(0);
     }
 
     /// <summary>Sampling the depth texture compares with the looked-up depth and filters four texels.</summary>
     public static void CompareDepthLinear(uint texture)
     {
         if (!OperatingSystem.IsLinux()) return;
-        BindTexture(Texture2D, texture);
-        TexParameter(Texture2D, CompareMode, CompareRefToTexture);
-        TexParameter(Texture2D, CompareFunc, LessOrEqual);
-        TexParameter(Texture2D, MinFilter, Linear);
-        TexParameter(Texture2D, MagFilter, Linear);
-        TexParameter(Texture2D, WrapS, ClampToEdge);
-        TexParameter(Texture2D, WrapT, ClampToEdge);
-        BindTexture(Texture2D, 0);
+        var gl = Gl;
+        gl.BindTexture(Texture2D, texture);
+        gl.TexParameter(Texture2D, CompareMode, CompareRefToTexture);
+        gl.TexParameter(Texture2D, CompareFunc, LessOrEqual);
+        gl.TexParameter(Texture2D, MinFilter, Linear);
+        gl.TexParameter(Texture2D, MagFilter, Linear);
+        gl.TexParameter(Texture2D, WrapS, ClampToEdge);
+        gl.TexParameter(Texture2D, WrapT, ClampToEdge);
+        gl.BindTexture(Texture2D, 0);
+    }
+
+    private sealed class Calls
+    {
+        public delegate* unmanaged<uint, void> Clear;
+        public delegate* unmanaged<int, void> DrawBuffer;
+        public delegate* unmanaged<int, void> ReadBuffer;
+        public delegate* unmanaged<int, uint, void> BindTexture;
+        public delegate* unmanaged<int, int, int, void> TexParameter;
+
+        /// <summary>The five calls, for the current context's GL; a clear error when GLX offers none of them.</summary>
+        public static Calls Find()
+        {
+            var lookup = GetProcAddress();
+            return new Calls
+            {
+                Clear = (delegate* unmanaged<uint, void>)Resolve(lookup, "glClear"),
+                DrawBuffer = (delegate* unmanaged<int, void>)Resolve(lookup, "glDrawBuffer"),
+                ReadBuffer = (delegate* unmanaged<int, void>)Resolve(lookup, "glReadBuffer"),
+                BindTexture = (delegate* unmanaged<int, uint, void>)Resolve(lookup, "glBindTexture"),
+                TexParameter = (delegate* unmanaged<int, int, int, void>)Resolve(lookup, "glTexParameteri"),
+            };
+        }
+
+        private static delegate* unmanaged<byte*, nint> GetProcAddress()
+        {
+            foreach (var name in GlxLibraries)
+            {
+                // The window holds the library open; this handle is not let go of, so the calls stay valid.
+                if (NativeLibrary.TryLoad(name, out var glx) && NativeLibrary.TryGetExport(glx, "glXGetProcAddressARB", out var export))
+                    return (delegate* unmanaged<byte*, nint>)export;
+            }
+            throw new DllNotFoundException($"GL: none of {string.Join(", ", GlxLibraries)} offers glXGetProcAddressARB.");
+        }
+
+        private static nint Resolve(delegate* unmanaged<byte*, nint> lookup, string name)
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+            nint address;
+            fixed (byte* text = bytes) address = lookup(text);
+            return address != 0 ? address : throw new EntryPointNotFoundException($"GL: the driver offers no {name}.");
+        }
     }
 }

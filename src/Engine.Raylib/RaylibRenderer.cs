@@ -148,12 +148,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// The target frame rate if set, unlimited for 0, and 60 for the default (−1); out of focus at
-    /// most <see cref="UnfocusedFrameRate"/>.
+    /// most <see cref="UnfocusedFrameRate"/>. Loading frames (a boot, a scene load that is due) are
+    /// unlimited: the work that follows them should not wait out the rest of the frame.
     /// </summary>
     private void ApplyFrameRate()
     {
         var target = Time.TargetFrameRate switch { > 0 => Time.TargetFrameRate, 0 => 0, _ => 60 };
         if (!Application.IsFocused && (target == 0 || target > UnfocusedFrameRate)) target = UnfocusedFrameRate;
+        else if (Application.IsLoading) target = 0;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         SetTargetFPS(target);

@@ -146,8 +146,7 @@ public sealed class UiOverlayPass(RaylibRenderer renderer) : IOverlayPass
         if (sprite.IsPlaceholder) return Placeholder;
         if (sprite.shape is { } shape)
         {
-            var w = (int)Math.Clamp(MathF.Round(sprite.rect.Width), 1f, 2048f);
-            var h = (int)Math.Clamp(MathF.Round(sprite.rect.Height), 1f, 2048f);
+            var (w, h) = sprite.BakeSize;
             var baked = Sprite.Create(sprite.Name, new SpriteShapeSource(shape, w, h));
             return new SpriteTexture(renderer.GetTexture(baked), new Vector4(0f, 0f, 1f, 1f), Missing: false);
         }

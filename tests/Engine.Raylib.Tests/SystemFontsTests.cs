@@ -29,6 +29,24 @@ public sealed class SystemFontsTests : IDisposable
         Assert.Null(SystemFonts.FindSans(Path.Combine(_dir, "no-such-program"), TimeSpan.FromSeconds(30)));
     }
 
+    [Theory]
+    [InlineData(new[] { "B.ttf", "A.ttf" }, "B.ttf", false)]
+    [InlineData(new[] { "Gone.ttf", "A.ttf" }, "A.ttf", false)]
+    [InlineData(new[] { "Gone.ttf" }, "Asked.ttf", true)]
+    [InlineData(new string[0], "Asked.ttf", true)]
+    public void The_first_known_font_file_there_is_taken_without_asking_fontconfig(string[] known, string expected, bool asks)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (var name in new[] { "A.ttf", "B.ttf", "Asked.ttf" }) File.WriteAllBytes(Path.Combine(_dir, name), [0]);
+        var asked = Path.Combine(_dir, "asked");
+        var fcMatch = Script($"touch '{asked}'; printf '%s' '{Path.Combine(_dir, "Asked.ttf")}'");
+
+        var found = SystemFonts.FindSans(known.Select(name => Path.Combine(_dir, name)).ToArray(), fcMatch, TimeSpan.FromSeconds(30));
+
+        Assert.Equal(Path.Combine(_dir, expected), found);
+        Assert.Equal(asks, File.Exists(asked));
+    }
+
     [Fact]
     public void A_lookup_that_hangs_gives_up_at_its_limit()
     {

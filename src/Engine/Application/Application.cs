@@ -22,6 +22,12 @@ public static class Application
 
     public static bool IsQuitting => EngineHost.Current.QuitRequested;
 
+    /// <inheritdoc cref="EngineHost.IsLoading"/>
+    public static bool IsLoading => EngineHost.Current.IsLoading;
+
+    /// <inheritdoc cref="EngineHost.HoldLoading"/>
+    public static LoadingHold HoldLoading(EngineObject owner) => EngineHost.Current.HoldLoading(owner);
+
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => EngineHost.Current.RequestQuit();
 

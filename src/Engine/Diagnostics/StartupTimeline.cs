@@ -75,7 +75,7 @@ public static class StartupTimeline
     }
 
     /// <summary>The timeline against this process's start.</summary>
-    public static string Summary() => Summary(Process.GetCurrentProcess().StartTime, DateTime.Now, Stopwatch.GetTimestamp());
+    public static string Summary() => Summary(ProcessClock.StartTime(), DateTime.Now, Stopwatch.GetTimestamp());
 
     /// <summary>Forgets every mark (for tests).</summary>
     public static void Clear()

@@ -54,7 +54,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     /// <summary>Bodies in the world (one per scene object with enabled colliders or a rigid body).</summary>
     public int BodyCount => _bodies.Count;
 
-    void IHostSystem.Attach(EngineHost host) => WarmUp();
+    void IHostSystem.Attach(EngineHost host)
+    {
+        // Nothing to set up: the warm-up waits for something to simulate.
+    }
 
     void IHostSystem.Detach()
     {
@@ -66,7 +69,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
 
     /// <summary>
     /// The library's first step costs tens of milliseconds of start-up work; a throwaway world pays it
-    /// once per process, when the first scene with physics is built, instead of mid-play.
+    /// once per process, when the first scene with something to simulate (a rigid body or a trigger)
+    /// is built, instead of mid-play. Solid colliders alone (a clickable prop) move nothing and
+    /// leave the dynamics' code unloaded.
     /// </summary>
     public static void WarmUp()
     {
@@ -113,6 +118,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
     internal void AddCollider(Collider c)
     {
         if (c.PhysicsId == 0) c.PhysicsId = ++_nextColliderId;
+        if (c.isTrigger) WarmUp();
         BodyOf(c.SceneObject).AddCollider(c);
     }
 
@@ -124,7 +130,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IHostSystem
         if (body.IsEmpty) RemoveBody(body);
     }
 
-    internal void AttachRigidbody(Rigidbody rb) => BodyOf(rb.SceneObject).SetRigidbody(rb);
+    internal void AttachRigidbody(Rigidbody rb)
+    {
+        WarmUp();
+        BodyOf(rb.SceneObject).SetRigidbody(rb);
+    }
 
     internal void DetachRigidbody(Rigidbody rb)
     {

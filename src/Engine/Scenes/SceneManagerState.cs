@@ -1,3 +1,5 @@
+using Nature.Engine.UI;
+
 namespace Nature.Engine;
 
 /// <summary>The host's loaded scenes, pending loads and the survivors' scene.</summary>
@@ -12,6 +14,7 @@ internal sealed class SceneManagerState
     private Scene? _active;
     private Scene? _survivors;
     private int _nextHandle = 1;
+    private int _finishedFrame = -1;
     // Scenes read ahead, in the order they are expected to load.
     private readonly List<Prepared> _prepared = new();
 
@@ -24,6 +27,9 @@ internal sealed class SceneManagerState
     public event Action<Scene?, Scene>? ActiveSceneChanged;
 
     public int LoadedCount => _loaded.Count;
+
+    /// <summary>Whether a load or unload asked for later has not run yet, or one ran in this frame (the new scene's first frame).</summary>
+    public bool IsLoading => _pending.Count > 0 || _finishedFrame == _host.FrameCount;
 
     public Scene[] LoadedInOrder() => _loadedSnapshot ??= _loaded.ToArray();
 
@@ -115,6 +121,8 @@ internal sealed class SceneManagerState
             if (!source.Has(name)) continue;
             var (scene, error) = Build(source, name);
             _prepared.Add(new Prepared(name, source, scene, error));
+            // Its first frame then only uploads its sprites.
+            if (scene is not null && !_host.Headless) SpriteBakery.Current.BakeAhead(scene);
         }
     }
 
@@ -152,6 +160,7 @@ internal sealed class SceneManagerState
         foreach (var p in _prepared)
         {
             if (p.Scene is not { } scene) continue;
+            if (!_host.Headless) SpriteBakery.Current.Discard(scene);
             foreach (var root in scene.RootsSnapshot()) SceneBuilder.Abandon(root);
         }
         _prepared.Clear();
@@ -176,6 +185,7 @@ internal sealed class SceneManagerState
     {
         if (_pending.Count == 0) return;
         var due = _pending.Where(p => p.DueFrame <= _host.FrameCount).ToArray();
+        if (due.Length > 0) _finishedFrame = _host.FrameCount;
         _pending.RemoveAll(p => p.DueFrame <= _host.FrameCount);
         foreach (var p in due)
         {

@@ -32,6 +32,10 @@ public sealed class UISprite : Asset
 
     public bool IsProcedural => shape is not null;
 
+    /// <summary>The size in pixels a procedural sprite is baked at: its rect, rounded, 1 to 2048 on each side.</summary>
+    public (int Width, int Height) BakeSize =>
+        ((int)Math.Clamp(MathF.Round(rect.Width), 1f, 2048f), (int)Math.Clamp(MathF.Round(rect.Height), 1f, 2048f));
+
     /// <summary>Set when the picture could not be found; the renderer then draws <see cref="PlaceholderColor"/>.</summary>
     public bool IsPlaceholder { get; private set; }
 

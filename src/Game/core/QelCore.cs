@@ -17,6 +17,7 @@ public class QelCore : Behaviour
 
     private readonly List<ServiceBase> _services = new();
     private ConsentService? _consentService;
+    private LoadingHold? _booting;
 
     /// <summary>The boot has ended and <see cref="onReady"/> was raised.</summary>
     public bool IsReady { get; private set; }
@@ -75,7 +76,11 @@ public class QelCore : Behaviour
             Log.Exception(ex, $"'{_consentService.Name}' {_consentService.GetType().Name}.{nameof(ConsentService.RequestConsent)}");
             waiting = false;
         }
+        if (!waiting) yield break;
+        // A consent form waits on the player, not on work: those frames keep the frame-rate cap.
+        _booting?.Dispose();
         while (waiting) yield return WaitForEndOfFrame.Instance;
+        _booting = Application.HoldLoading(this);
     }
 
     protected virtual IEnumerator OnLoadServices()
@@ -88,6 +93,8 @@ public class QelCore : Behaviour
 
     private IEnumerator Boot()
     {
+        // The boot's frames are loading frames: they go as fast as the services answer.
+        _booting = Application.HoldLoading(this);
         OnInitialize();
         onInitialized.Invoke();
         yield return OnPreload();
@@ -96,6 +103,7 @@ public class QelCore : Behaviour
         onConsent.Invoke();
         yield return OnLoadServices();
         IsReady = true;
+        _booting?.Dispose();
         onReady.Invoke();
         DontDestroyOnLoad(SceneObject);
     }

@@ -81,6 +81,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     /// <summary>Loads scene <paramref name="sceneHandler"/> and has it create level <paramref name="levelId"/>.</summary>
     public void StartLevelTask(string levelId, string sceneHandler, int progress, Action<FlowTaskResult>? completeEvent)
     {
+        LevelTaskClock.Current.Started(levelId);
         _inTransition = true;
         HandleBlockInput(true);
         AfterPanelShown(() => OnBeforeTaskOpens(() =>
@@ -101,6 +102,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
         HandleBlockInput(true);
         var id = _runningId;
         var scene = _levelScene;
+        LevelTaskClock.Current.Started(id);
         AfterPanelShown(() => OnBeforeTaskOpens(() => LoadLevelScene(id, scene, progress)));
         return true;
     }
@@ -213,6 +215,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     private void LoadLevelScene(string levelId, string sceneHandler, int progress)
     {
         OnTaskLoading(levelId);
+        LevelTaskClock.Current.LoadAsked();
         WatchLoad(LevelSceneManager.LoadLevel(levelId, sceneHandler, progress), levelId);
     }
 

@@ -26,31 +26,33 @@ public class GameWorldBase : Behaviour
             done();
             return;
         }
-        AsyncOperation? load = null;
-        if (!SceneManager.IsLoaded(worldScene))
+        if (SceneManager.IsLoaded(worldScene))
         {
-            if (!SceneManager.SceneNames.Contains(worldScene))
-            {
-                PlayInStockWorld(done, "is not among the game's scenes");
-                return;
-            }
-            load = SceneManager.LoadSceneAsync(worldScene, LoadSceneMode.Additive);
+            SetUpWorldScene(SceneManager.GetSceneByName(worldScene)!);
+            done();
+            return;
         }
-        StartCoroutine(WaitForWorld(load, done));
+        if (!SceneManager.SceneNames.Contains(worldScene))
+        {
+            PlayInStockWorld(done, "is not among the game's scenes");
+            return;
+        }
+        StartCoroutine(WaitForWorld(SceneManager.LoadSceneAsync(worldScene, LoadSceneMode.Additive), done));
     }
 
-    private IEnumerator WaitForWorld(AsyncOperation? load, Action done)
+    // Looked at before each frame's drawing (the world scene loads at a frame's start): the frame the
+    // world arrives in already draws it set up, with the level's game running.
+    private IEnumerator WaitForWorld(AsyncOperation load, Action done)
     {
-        yield return WaitForEndOfFrame.Instance;
-        while (!SceneManager.IsLoaded(worldScene))
+        do
         {
-            if (load is { IsDone: true })
+            yield return null;
+            if (!SceneManager.IsLoaded(worldScene) && load.IsDone)
             {
                 PlayInStockWorld(done, "could not be loaded");
                 yield break;
             }
-            yield return WaitForEndOfFrame.Instance;
-        }
+        } while (!SceneManager.IsLoaded(worldScene));
         SetUpWorldScene(SceneManager.GetSceneByName(worldScene)!);
         done();
     }

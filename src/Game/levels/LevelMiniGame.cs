@@ -51,7 +51,7 @@ public class LevelMiniGame : LevelBase
         var since = Time.RealtimeSinceStartupAsDouble;
         while (AdService.IsCovering() && Time.RealtimeSinceStartupAsDouble - since < NatureGameFlow.AD_WAIT_LIMIT)
             yield return WaitForEndOfFrame.Instance;
-        if (IsAlive(_game) && IsAlive(_container)) _container.StartMiniGame(OnGameComplete);
+        if (IsAlive(_game) && IsAlive(_container)) RunMiniGame(_container);
     }
 
     /// <summary>Starts the prepared mini-game, once no advertisement covers the screen; without one nothing happens.</summary>
@@ -59,7 +59,13 @@ public class LevelMiniGame : LevelBase
     {
         if (!IsAlive(_game) || !IsAlive(_container)) return;
         if (AdService.IsCovering()) StartCoroutine(StartAfterAdvertisement());
-        else _container.StartMiniGame(OnGameComplete);
+        else RunMiniGame(_container);
+    }
+
+    private void RunMiniGame(MiniGameContainer container)
+    {
+        container.StartMiniGame(OnGameComplete);
+        LevelTaskClock.Current.GameStarted();
     }
 
     /// <summary>Completes the level task with the mini-game's outcome (the two outcome lists share 0 to 5) and the result as payload.</summary>

@@ -15,8 +15,23 @@ public class RewardDetails : Behaviour
 
     public virtual void OnActivate(SceneObject viewRoot, RewardView? rewardView)
     {
-        if (!string.IsNullOrEmpty(getItOverride) && rewardView?.buttonClaim?.text is { } claim) claim.text = GameTexts.Show(getItOverride);
-        if (!string.IsNullOrEmpty(loseItOverride) && rewardView?.buttonCancel?.text is { } cancel) cancel.text = GameTexts.Show(loseItOverride);
-        if (!string.IsNullOrEmpty(customOverride) && customControl is not null) customControl.text = GameTexts.Show(customOverride);
+        Label(rewardView?.buttonClaim?.text, getItOverride);
+        Label(rewardView?.buttonCancel?.text, loseItOverride);
+        Label(customControl, customOverride);
+    }
+
+    /// <summary>
+    /// A label with its own language key takes the model's instead: the view is still switched off here,
+    /// and the label's key is applied again when it first shows.
+    /// </summary>
+    private static void Label(Text? label, string keyOrText)
+    {
+        if (string.IsNullOrEmpty(keyOrText) || label is null) return;
+        if (label.GetComponent<LocalizedText>() is { } localized)
+        {
+            localized.key = keyOrText;
+            localized.Apply();
+        }
+        else label.text = GameTexts.Show(keyOrText);
     }
 }

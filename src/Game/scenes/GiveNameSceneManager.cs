@@ -13,7 +13,8 @@ public class GiveNameSceneManager : SceneTaskManager
 {
     public const int MAX_ENTRY = 12;
     public const string DEFAULT_ID = "zebra";
-    public const string EMPTY_PROMPT = "GIVE NAME";
+    /// <summary>The language key of what the empty entry shows ("GIVE NAME").</summary>
+    public const string EMPTY_PROMPT_KEY = "naming.give_name";
 
     public AnimatedObject? textBox;
     public AnimatedObject? label;
@@ -25,6 +26,7 @@ public class GiveNameSceneManager : SceneTaskManager
     [RuntimeOnly] private Text? _txtEntry;
     [RuntimeOnly] private string _namedId = "";
     [RuntimeOnly] private bool _done;
+    [RuntimeOnly] private string? _emptyPrompt;
 
     public string CurrentEntry => _currentEntry;
 
@@ -58,7 +60,7 @@ public class GiveNameSceneManager : SceneTaskManager
         if (_currentEntry.Length == 0)
         {
             if (buttonDone is not null) buttonDone.Interactable = false;
-            if (_txtEntry is not null) _txtEntry.text = EMPTY_PROMPT;
+            if (_txtEntry is not null) _txtEntry.text = _emptyPrompt ??= GameTexts.Show(EMPTY_PROMPT_KEY);
             return;
         }
         if (_txtEntry is not null) _txtEntry.text = EntryText();

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
 using Nature.Engine;
@@ -14,6 +12,7 @@ namespace Nature.Sdks.Attribution;
 /// is one line of at most <see cref="DeepLink.MaxLength"/> characters that must arrive within
 /// <see cref="ReadLimit"/>; it is answered "ok" or "refused". The listener runs on a thread of its
 /// own and hands accepted links on without waiting, so the game's main thread never waits for it.
+/// The socket is the C library's own (<see cref="LocalSocket"/>), not the framework's networking.
 /// </summary>
 public sealed class DeepLinkChannel : IDisposable
 {
@@ -32,15 +31,17 @@ public sealed class DeepLinkChannel : IDisposable
     private static readonly byte[] Ok = "ok\n"u8.ToArray();
     private static readonly byte[] Refused = "refused\n"u8.ToArray();
 
-    private readonly Socket _socket;
+    private readonly LocalSocket _socket;
+    private readonly (int Read, int Write) _wake;
     private readonly string _path;
     private readonly Action<string> _received;
     private readonly Thread _thread;
     private volatile bool _stopping;
 
-    private DeepLinkChannel(Socket socket, string path, Action<string> received)
+    private DeepLinkChannel(LocalSocket socket, (int Read, int Write) wake, string path, Action<string> received)
     {
         _socket = socket;
+        _wake = wake;
         _path = path;
         _received = received;
         _thread = new Thread(Accept) { IsBackground = true, Name = "Deep-link channel" };
@@ -65,8 +66,8 @@ public sealed class DeepLinkChannel : IDisposable
     {
         var path = SocketPath(dataPath);
         if (!Supported || Encoding.UTF8.GetByteCount(path) > MaxSocketPathBytes || !File.Exists(path)) return false;
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        return TryConnect(socket, path);
+        using var socket = LocalSocket.Create();
+        return socket.TryConnect(path, ReadLimit);
     }
 
     /// <summary>Hands <paramref name="link"/> to the game running on <paramref name="dataPath"/>, waiting at most <see cref="ReadLimit"/> per step.</summary>
@@ -74,21 +75,19 @@ public sealed class DeepLinkChannel : IDisposable
     {
         var path = SocketPath(dataPath);
         if (!Supported || Encoding.UTF8.GetByteCount(path) > MaxSocketPathBytes || !File.Exists(path)) return SendResult.NoGame;
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        if (!TryConnect(socket, path)) return SendResult.NoGame;
+        using var socket = LocalSocket.Create();
+        if (!socket.TryConnect(path, ReadLimit)) return SendResult.NoGame;
         try
         {
-            socket.SendTimeout = socket.ReceiveTimeout = (int)ReadLimit.TotalMilliseconds;
             socket.Send(Encoding.UTF8.GetBytes(link + "\n"));
-            socket.Shutdown(SocketShutdown.Send);
+            socket.ShutdownSend();
             var answer = new byte[16];
             var length = 0;
-            int n;
-            while (length < answer.Length && (n = socket.Receive(answer, length, answer.Length - length, SocketFlags.None)) > 0) length += n;
+            while (length < answer.Length && socket.Receive(answer.AsSpan(length), ReadLimit) is > 0 and var n) length += n;
             var text = Encoding.ASCII.GetString(answer, 0, length);
             return text == "ok\n" ? SendResult.Delivered : text == "refused\n" ? SendResult.Refused : SendResult.Unanswered;
         }
-        catch (SocketException)
+        catch (IOException)
         {
             return SendResult.Unanswered;
         }
@@ -113,28 +112,28 @@ public sealed class DeepLinkChannel : IDisposable
             if (File.Exists(path) || Directory.Exists(path))
             {
                 if (new FileInfo(path).LinkTarget is not null) return Unavailable($"{path} is a symbolic link, not a socket");
-                using (var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+                using (var probe = LocalSocket.Create())
                 {
-                    if (TryConnect(probe, path)) return Unavailable("another game is running on this data folder; links go to it");
+                    if (probe.TryConnect(path, ReadLimit)) return Unavailable("another game is running on this data folder; links go to it");
                 }
                 // Left by a game that did not close it (a folder there is refused).
                 DataFile.Delete(path);
             }
-            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            var socket = LocalSocket.Create();
             try
             {
-                socket.Bind(new UnixDomainSocketEndPoint(path));
+                socket.Bind(path);
                 File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 socket.Listen(4);
+                return new DeepLinkChannel(socket, LocalSocket.WakePipe(), path, received);
             }
             catch
             {
                 socket.Dispose();
                 throw;
             }
-            return new DeepLinkChannel(socket, path, received);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or SocketException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A refused folder or file at the name is a DataFileException, an IOException.
             return Unavailable(ex.Message);
@@ -144,8 +143,14 @@ public sealed class DeepLinkChannel : IDisposable
     public void Dispose()
     {
         _stopping = true;
+        LocalSocket.Wake(_wake.Write);
+        // Past its limit the thread is left to end by itself with what it holds; the socket closes either way.
+        if (_thread.Join(ReadLimit * 2))
+        {
+            LocalSocket.CloseHandle(_wake.Read);
+            LocalSocket.CloseHandle(_wake.Write);
+        }
         _socket.Dispose();
-        _thread.Join(ReadLimit * 2);
         try
         {
             File.Delete(_path);
@@ -166,41 +171,16 @@ public sealed class DeepLinkChannel : IDisposable
         return null;
     }
 
-    private static bool TryConnect(Socket socket, string path)
-    {
-        try
-        {
-            return socket.ConnectAsync(new UnixDomainSocketEndPoint(path)).Wait(ReadLimit) && socket.Connected;
-        }
-        catch (AggregateException)
-        {
-            return false;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
-
     private void Accept()
     {
         while (!_stopping)
         {
-            Socket client;
-            try
-            {
-                client = _socket.Accept();
-            }
-            catch (Exception ex) when (ex is SocketException or ObjectDisposedException)
-            {
-                if (_stopping) return;
-                continue;
-            }
-            using (client) Handle(client);
+            using var client = _socket.Accept(_wake.Read);
+            if (client is not null) Handle(client);
         }
     }
 
-    private void Handle(Socket client)
+    private void Handle(LocalSocket client)
     {
         try
         {
@@ -222,14 +202,14 @@ public sealed class DeepLinkChannel : IDisposable
             client.Send(Ok);
             _received(message);
         }
-        catch (SocketException)
+        catch (IOException)
         {
             // The sender went away; nothing was handed on.
         }
     }
 
     /// <summary>The one line a sender wrote, or null with the reason.</summary>
-    private static (string? Message, string Why) Read(Socket client)
+    private static (string? Message, string Why) Read(LocalSocket client)
     {
         var buffer = new byte[MaxMessageBytes];
         var length = 0;
@@ -238,16 +218,7 @@ public sealed class DeepLinkChannel : IDisposable
         {
             var left = ReadLimit - clock.Elapsed;
             if (left <= TimeSpan.Zero) return (null, $"the message did not arrive within {ReadLimit.TotalSeconds:0} s");
-            client.ReceiveTimeout = Math.Max(1, (int)left.TotalMilliseconds);
-            int n;
-            try
-            {
-                n = client.Receive(buffer, length, buffer.Length - length, SocketFlags.None);
-            }
-            catch (SocketException ex) when (ex.SocketErrorCode is SocketError.TimedOut or SocketError.WouldBlock)
-            {
-                return (null, $"the message did not arrive within {ReadLimit.TotalSeconds:0} s");
-            }
+            if (client.Receive(buffer.AsSpan(length), left) is not { } n) return (null, $"the message did not arrive within {ReadLimit.TotalSeconds:0} s");
             if (n == 0) break;
             length += n;
         }
@@ -267,15 +238,9 @@ public sealed class DeepLinkChannel : IDisposable
     }
 
     /// <summary>On Linux the peer's user is asked of the kernel; elsewhere the private folder keeps others out.</summary>
-    private static bool SameUser(Socket client)
+    private static bool SameUser(LocalSocket client)
     {
         if (!OperatingSystem.IsLinux()) return true;
-        Span<byte> credentials = stackalloc byte[12];
-        // SOL_SOCKET, SO_PEERCRED: { pid, uid, gid } of the connecting process.
-        if (client.GetRawSocketOption(1, 17, credentials) < 12) return false;
-        return BitConverter.ToUInt32(credentials[4..8]) == GetEffectiveUserId();
+        return client.PeerUser() == LocalSocket.EffectiveUser();
     }
-
-    [DllImport("libc", EntryPoint = "geteuid")]
-    private static extern uint GetEffectiveUserId();
 }

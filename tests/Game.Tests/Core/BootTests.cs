@@ -76,6 +76,48 @@ public class BootTests
     }
 
     [Fact]
+    public void The_boots_frames_are_loading_frames_except_while_consent_waits_on_the_player()
+    {
+        using var host = TestHost.Create();
+        var journal = new List<string>();
+        var root = new SceneObject("Host");
+        Tree.Host(root, journal);
+        var source = Tree.Child(root, "Consent", typeof(ConsentService), typeof(ScriptedConsentSource)).GetComponent<ScriptedConsentSource>()!;
+        source.answerAtOnce = false;
+        var slow = Tree.Child(root, "Slow", typeof(JournalService)).GetComponent<JournalService>()!;
+        slow.framesAfterConsent = 2;
+
+        host.Step();
+        Assert.Equal("initialized preloaded", string.Join(' ', journal));
+        Assert.False(Application.IsLoading);
+
+        source.pending!();
+        host.Step();
+        Assert.Equal("initialized preloaded consent", string.Join(' ', journal));
+        Assert.True(Application.IsLoading);
+
+        host.Step(2);
+        Assert.Equal("initialized preloaded consent ready", string.Join(' ', journal));
+        Assert.False(Application.IsLoading);
+    }
+
+    [Fact]
+    public void A_boot_destroyed_before_it_is_ready_leaves_no_loading_frames()
+    {
+        using var host = TestHost.Create();
+        var root = new SceneObject("Host");
+        Tree.Host(root, []);
+        Tree.Child(root, "Slow", typeof(JournalService)).GetComponent<JournalService>()!.framesAfterConsent = 100;
+        host.Step();
+        Assert.True(Application.IsLoading);
+
+        EngineObject.Destroy(root);
+        host.Step();
+
+        Assert.False(Application.IsLoading);
+    }
+
+    [Fact]
     public void A_consent_source_answering_inside_the_request_costs_no_frame()
     {
         using var host = TestHost.Create();

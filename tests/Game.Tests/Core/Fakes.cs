@@ -11,6 +11,7 @@ public sealed class JournalService : ServiceBase
     public bool initResult = true;
     public bool throwOnInit;
     public bool throwBeforeConsent;
+    public int framesAfterConsent;
 
     public override bool OnInitialize(QelCore core)
     {
@@ -29,7 +30,7 @@ public sealed class JournalService : ServiceBase
     public override IEnumerator OnLoadAfterConsent(QelCore core)
     {
         journal?.Add(Name + ".after");
-        yield break;
+        for (var i = 0; i < framesAfterConsent; i++) yield return null;
     }
 }
 

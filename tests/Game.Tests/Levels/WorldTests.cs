@@ -26,6 +26,19 @@ public sealed class WorldTests
     }
 
     [Fact]
+    public void The_frame_the_world_scene_arrives_in_draws_it_with_the_levels_game_running()
+    {
+        using var f = new LevelFixture();
+        f.Level("Levels/wake", world: "Worlds/world");
+        f.Flow.Play("wake");
+        f.Host.StepUntil(() => SceneManager.IsLoaded("world"), 10);
+
+        Assert.True(f.Game!.IsRunning());
+        Assert.Equal("world", SceneManager.ActiveScene.Name);
+        Assert.NotEqual(0, LevelTaskClock.Current.PlayableAt);
+    }
+
+    [Fact]
     public void A_world_scene_the_game_lacks_is_one_error_and_the_level_plays_in_the_stock_world()
     {
         using var f = new LevelFixture();

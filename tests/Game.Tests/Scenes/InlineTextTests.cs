@@ -14,21 +14,15 @@ public class InlineTextTests
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
-    /// What is left, by file, object path and text; it may only shrink. Placeholders that code overwrites
-    /// before a player sees them, glyphs that are no words, and texts still to move into the language file.
+    /// What is left, by file, object path and text; it may only shrink. Marks that are no words and read
+    /// the same in every language.
     /// </summary>
     private static readonly string[] Allowed =
     [
-        // GameTimers writes the countdown.
-        "scenes/chapters.scene.json Canvas/Wait/Timer '0:00:00'",
         // The waiting dots are a glyph, not a word.
         "scenes/flow.scene.json GameFlow/Transition/Cover/Dots '• • •'",
-        // GiveNameSceneManager writes the prompt or the typed name.
-        "scenes/naming.scene.json Canvas/TextBox/Entry 'GIVE NAME'",
-        // RewardDetails of every offered model writes both labels.
-        "resources/Views/reward.json reward/Card/Claim/Label 'GET IT'",
-        "resources/Views/reward.json reward/Card/Cancel/Label 'NO, THANKS'",
-        // Keyboard letters: still to move.
+        // A key of the naming keyboard shows the letter it types (the button is named after it); another
+        // alphabet is another keyboard, not another text.
         .. "QWERTYUIOPASDFGHJKLZXCVBNM".Select(c => $"scenes/naming.scene.json Canvas/Keyboard/{c}/Label '{c}'"),
     ];
 

@@ -71,18 +71,20 @@ public partial class StoryLayoutTests
     {
         using var f = new StoryFixture();
         foreach (var id in new[] { "anna", "wolf", "elephant", "zebra" }) NatureData.SetNamedItem(id, "ALEXANDRINAS");
-        // The panel shows two lines and cuts a third without a sign; a little wider than the window font's letters.
+        // The panel shrinks a longer text down to a readable size; a little wider than the window font's letters.
         Text.Measurer = new FixedAdvanceTextMeasurer(0.45f);
         var panel = EngineObject.Instantiate(Resources.Load<SceneObject>("MiniGames/shared/instruction_panel")!);
         f.Host.Step();
         var text = panel.GetComponentInChildren<Text>(true)!;
         text.text = GameTexts.Show(key);
+        f.Host.Step();
 
         var rect = ((RectTransform)text.Transform).Rect;
         var lines = text.GetLines();
         var shown = string.Concat(lines.Select(l => l.Text)).Replace(" ", "", StringComparison.Ordinal);
         Assert.True(shown == text.text.Replace(" ", "", StringComparison.Ordinal),
             $"{key}: '{text.text}' shows as '{string.Join(" | ", lines.Select(l => l.Text))}' in {rect.Width}x{rect.Height}");
+        Assert.True(text.GetTextSize().Y <= rect.Height && text.fontSize >= 18f, $"{key}: {lines.Count} lines at {text.fontSize} px run past {rect.Width}x{rect.Height}");
     }
 
     [Fact]

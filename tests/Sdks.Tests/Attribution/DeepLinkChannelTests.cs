@@ -72,6 +72,22 @@ public sealed class DeepLinkChannelTests : IDisposable
     }
 
     [Fact]
+    public void A_sender_that_says_nothing_is_refused_at_the_time_limit_and_the_next_link_is_taken()
+    {
+        using var channel = Open();
+        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        silent.Connect(new UnixDomainSocketEndPoint(DeepLinkChannel.SocketPath(_data)));
+        var answer = new byte[16];
+        silent.ReceiveTimeout = 10_000;
+        var n = silent.Receive(answer);
+
+        Assert.Equal("refused\n", Encoding.ASCII.GetString(answer, 0, n));
+        Assert.Equal(new[] { "Deep link refused: the message did not arrive within 1 s." }, _log.Texts(LogKind.Warning));
+        Assert.Equal(DeepLinkChannel.SendResult.Delivered, DeepLinkChannel.Send(_data, "nature://chapter/4"));
+        Assert.Equal("nature://chapter/4", Take());
+    }
+
+    [Fact]
     public void A_second_listener_leaves_the_running_one_alone_and_a_stale_socket_is_replaced()
     {
         using (var first = Open())
