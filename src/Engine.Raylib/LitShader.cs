@@ -15,8 +15,8 @@ namespace Nature.Engine.Raylib;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    public const int MaxDirectional = 4;
-    public const int MaxPoint = 8;
+    public const int MaxDirectional = LightSet.MaxDirectional;
+    public const int MaxPoint = LightSet.MaxPoint;
 
     private const string Vertex = """
         #version 330
@@ -267,6 +267,18 @@ internal sealed class LitShader : IDisposable
         if (!v.Valid) return false;
         if (v.Frame != _frame) Upload(v);
         return true;
+    }
+
+    /// <summary>
+    /// The variant for <paramref name="warmup"/>'s lights with <paramref name="shadows"/> (what the
+    /// frame's shadow pass resolves the sun's to), compiled now if it was not; its lights and
+    /// material are left as they are (a warm-up draw shows nothing). False when it did not compile.
+    /// </summary>
+    public bool TryGetForWarmup(ShaderWarmup warmup, LightShadows shadows, out Shader shader)
+    {
+        var v = VariantFor(warmup.Instanced, warmup.Textured, shadows, warmup.Lights.Directional, warmup.Lights.Point);
+        shader = v.Shader;
+        return v.Valid;
     }
 
     /// <summary>Sets the emission and the shading style of the shader bound last.</summary>

@@ -122,7 +122,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         BeginDrawing();
         var world = RenderWorld.Current;
         world.GetCamerasByDepth(_cameras);
-        ClearBackground(RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black));
+        var background = RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black);
+        ClearBackground(background);
+        if (WarmShaders(world)) ClearBackground(background);
         _shader.SetLights(world);
         DrawShadows(world);
         foreach (var camera in _cameras) DrawCamera(camera, world);
@@ -290,6 +292,55 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         ParticlePass.Draw(t);
         EndMode3D();
     }
+
+    /// <summary>
+    /// Compiles the lit variants a scene read ahead will draw with (<see cref="RenderWorld.WarmShadersAhead"/>),
+    /// <see cref="WarmupsPerFrame"/> a frame: the driver compiles a variant's code for the state it
+    /// first shades pixels with, so each draws a small cube into the frame before anything else,
+    /// and the caller clears it away again. True when it drew.
+    /// </summary>
+    private bool WarmShaders(RenderWorld world)
+    {
+        var begun = false;
+        for (var n = 0; n < WarmupsPerFrame && world.TryTakeShaderWarmup(out var w); n++)
+        {
+            var shadows = w.Lights.SunShadows == LightShadows.None || !Shadows || !world.Settings.Shadows
+                ? LightShadows.None
+                : QualitySettings.ShadowsFor(w.Lights.SunShadows);
+            if (!_shader.TryGetForWarmup(w, shadows, out var shader)) continue;
+            if (!begun) BeginMode3D(WarmupView);
+            begun = true;
+            _material.Shader = shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _resources.WhiteTexture;
+            var part = _resources.Primitive(PrimitiveType.Cube)[0].Mesh;
+            var ahead = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(0f, 0f, -3f));
+            if (w.Instanced)
+            {
+                _instances[0] = ahead;
+                DrawMeshInstanced(part, _material, _instances, 1);
+            }
+            else
+            {
+                DrawMesh(part, _material, ahead);
+            }
+        }
+        if (!begun) return false;
+        EndMode3D();
+        return true;
+    }
+
+    // Looking down -Z from the origin.
+    private static readonly Camera3D WarmupView = new()
+    {
+        Position = Vector3.Zero,
+        Target = -Vector3.UnitZ,
+        Up = Vector3.UnitY,
+        FovY = 45f,
+        Projection = CameraProjection.Perspective,
+    };
+
+    /// <summary>Lit variants compiled ahead per frame (each some milliseconds under a software driver).</summary>
+    public const int WarmupsPerFrame = 2;
 
     private void DrawMeshRenderer(MeshRenderer r, in Matrix4x4 world)
     {

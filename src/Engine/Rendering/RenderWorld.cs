@@ -11,6 +11,7 @@ public sealed class RenderWorld
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _meshes = new();
     private readonly List<SpriteRenderer> _sprites = new();
+    private readonly Queue<ShaderWarmup> _warmups = new();
 
     /// <summary>The host's render world (created on first use).</summary>
     public static RenderWorld Current => EngineHost.Current.GetSystem<RenderWorld>();
@@ -61,6 +62,38 @@ public sealed class RenderWorld
     {
         _cameras.Remove(c);
         CameraVersion++;
+    }
+
+    /// <summary>
+    /// Asks the renderer to compile, over the next frames and off screen, the lit shader variants
+    /// <paramref name="lights"/> draws with (single and instanced meshes untextured, single ones
+    /// textured: what the renderer draws with), so that the first frame drawn with them does not.
+    /// A scene read ahead asks for its own; safe from the thread that reads it.
+    /// </summary>
+    public void WarmShadersAhead(LightSet lights)
+    {
+        lock (_warmups)
+        {
+            foreach (var w in (ReadOnlySpan<ShaderWarmup>)[new(lights, false, false), new(lights, true, false), new(lights, false, true)])
+            {
+                if (!_warmups.Contains(w)) _warmups.Enqueue(w);
+            }
+        }
+    }
+
+    /// <summary>Whether variants asked for by <see cref="WarmShadersAhead"/> are still to be compiled.</summary>
+    public bool ShaderWarmupsPending
+    {
+        get
+        {
+            lock (_warmups) return _warmups.Count > 0;
+        }
+    }
+
+    /// <summary>The next variant to compile ahead (the renderer's side).</summary>
+    public bool TryTakeShaderWarmup(out ShaderWarmup warmup)
+    {
+        lock (_warmups) return _warmups.TryDequeue(out warmup);
     }
 
     internal void Add(Light l) => _lights.Add(l);

@@ -1,3 +1,4 @@
+using Nature.Engine.Rendering;
 using Nature.Engine.UI;
 
 namespace Nature.Engine;
@@ -122,7 +123,10 @@ internal sealed class SceneManagerState
             var (scene, error) = Build(source, name);
             _prepared.Add(new Prepared(name, source, scene, error));
             // Its first frame then only uploads its sprites.
-            if (scene is not null && !_host.Headless) SpriteBakery.Current.BakeAhead(scene);
+            if (scene is null || _host.Headless) continue;
+            SpriteBakery.Current.BakeAhead(scene);
+            // And its first draw finds its lighting's shaders compiled.
+            if (LightSet.Of(scene.RootsSnapshot()) is { } lights) _host.GetSystem<RenderWorld>().WarmShadersAhead(lights);
         }
     }
 

@@ -1,4 +1,6 @@
+using System.Collections;
 using Nature.Engine;
+using Nature.Engine.Rendering;
 using Qel.Core;
 using Qel.UI;
 
@@ -84,7 +86,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
         LevelTaskClock.Current.Started(levelId);
         _inTransition = true;
         HandleBlockInput(true);
-        AfterPanelShown(() => OnBeforeTaskOpens(() =>
+        AfterPanelShownAndWarm(levelId, sceneHandler, () => OnBeforeTaskOpens(() =>
         {
             _taskSerial++;
             _runningCompleteEvent = completeEvent;
@@ -103,7 +105,7 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
         var id = _runningId;
         var scene = _levelScene;
         LevelTaskClock.Current.Started(id);
-        AfterPanelShown(() => OnBeforeTaskOpens(() => LoadLevelScene(id, scene, progress)));
+        AfterPanelShownAndWarm(id, scene, () => OnBeforeTaskOpens(() => LoadLevelScene(id, scene, progress)));
         return true;
     }
 
@@ -210,6 +212,47 @@ public abstract class GameFlowBase : Behaviour, IFunnelProvider
     {
         if (IsAlive(transitionView)) transitionView.SetActiveAnimated(true, _ => next());
         else next();
+    }
+
+    // A bound on the wait for the shaders, should a renderer stop taking them.
+    private const int MaxShaderWarmupFrames = 8;
+
+    /// <summary>
+    /// Runs <paramref name="next"/> once the panel is up and the level is warmed: over the frames
+    /// after the task's start (the panel coming in, or already up) one reads the level's template,
+    /// the next reads its level and world scenes ahead, so that their load only wakes them, and
+    /// the frames after compile their lighting's shaders.
+    /// </summary>
+    private void AfterPanelShownAndWarm(string levelId, string sceneHandler, Action next)
+    {
+        var (shown, warmed) = (false, false);
+        void Both()
+        {
+            if (shown && warmed) next();
+        }
+        StartCoroutine(WarmLevel(levelId, sceneHandler, () =>
+        {
+            warmed = true;
+            Both();
+        }));
+        AfterPanelShown(() =>
+        {
+            shown = true;
+            Both();
+        });
+    }
+
+    private IEnumerator WarmLevel(string levelId, string sceneHandler, Action done)
+    {
+        yield return null;
+        var template = LevelSceneManager.LoadLevelTemplate(this, levelId);
+        yield return null;
+        var world = (template as NatureLevel)?.worldTemplate?.worldScene;
+        var scenes = string.IsNullOrEmpty(world) || SceneManager.IsLoaded(world) ? new[] { sceneHandler } : new[] { sceneHandler, world };
+        EngineHost.Current.PrepareScenes(scenes);
+        // Their lighting's shaders compile over the next frames (a drawing host only).
+        for (var i = 0; i < MaxShaderWarmupFrames && RenderWorld.Current.ShaderWarmupsPending; i++) yield return null;
+        done();
     }
 
     private void LoadLevelScene(string levelId, string sceneHandler, int progress)

@@ -54,14 +54,23 @@ public partial class LevelSceneManager
     /// </summary>
     protected LevelBase? CreateLevel(string id)
     {
-        if (string.IsNullOrEmpty(id)) return null;
-        var folder = IsAlive(_flowManager) ? _flowManager.LevelResourcesPath() : "";
-        if (folder.Length > 0 && !folder.EndsWith('/') && !folder.EndsWith('\\')) folder += "/";
-        var template = (folder.Length > 0 ? LoadTemplate(folder + id) : null) ?? LoadTemplate(LevelsFolder + id);
+        var template = LoadLevelTemplate(_flowManager, id);
         if (template is null) return null;
         var level = Instantiate(template);
         level.SetTaskId(id);
         return level;
+    }
+
+    /// <summary>
+    /// The level template <paramref name="id"/> from <paramref name="flow"/>'s folder, else from
+    /// "Levels/" (read once per host and shared); null when neither folder has it.
+    /// </summary>
+    public static LevelBase? LoadLevelTemplate(GameFlowBase? flow, string id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        var folder = IsAlive(flow) ? flow.LevelResourcesPath() : "";
+        if (folder.Length > 0 && !folder.EndsWith('/') && !folder.EndsWith('\\')) folder += "/";
+        return (folder.Length > 0 ? LoadTemplate(folder + id) : null) ?? LoadTemplate(LevelsFolder + id);
     }
 
     /// <summary>A level template, asking the resources only when its file exists: a chapter need not override every level.</summary>

@@ -11,17 +11,26 @@ namespace Nature.Game.Tests.Chapters;
 public sealed class StoryLevelSightTests
 {
     /// <summary>
-    /// Pairs that must not cover each other on a phone's screen once the level's game runs: a world object
-    /// (through the camera that draws it, "" for the level's own camera) or a canvas rectangle ("ui:").
+    /// Pairs that must not cover each other once the level's game runs, in a phone's portrait window and a
+    /// landscape one: a world object (through the camera that draws it, "" for the level's own camera) or
+    /// a canvas rectangle ("ui:").
     /// </summary>
     [Theory]
-    [InlineData("ch2/draw_way", "Truck", "", "Map/Frame", "")]
-    [InlineData("ch2/unlock_cage", "Ranger", "", "Latch/Puzzle/Board/Frame", "blockcam")]
-    [InlineData("ch2/unlock_cage", "Calf", "", "Latch/Puzzle/Board/Frame", "blockcam")]
-    [InlineData("ch3/rewire_fence", "Ranger", "", "ui:Puzzle/Board", "")]
-    public void What_the_player_must_see_is_not_covered(string level, string subject, string subjectCamera, string other, string otherCamera)
+    [InlineData("ch2/draw_way", "Truck", "", "Map/Frame", "", 540, 960)]
+    [InlineData("ch2/unlock_cage", "Ranger", "", "Latch/Puzzle/Board/Frame", "blockcam", 540, 960)]
+    [InlineData("ch2/unlock_cage", "Calf", "", "Latch/Puzzle/Board/Frame", "blockcam", 540, 960)]
+    [InlineData("ch2/unlock_cage", "ui:Hud/Solve", "", "Latch/Puzzle/Board/Frame", "blockcam", 540, 960)]
+    [InlineData("ch3/rewire_fence", "Ranger", "", "ui:Puzzle/Board", "", 540, 960)]
+    [InlineData("ch3/rewire_fence", "ui:Puzzle/Solve", "", "ui:Puzzle/Board", "", 540, 960)]
+    [InlineData("ch2/unlock_cage", "Ranger", "", "Latch/Puzzle/Board/Frame", "blockcam", 960, 540)]
+    [InlineData("ch2/unlock_cage", "Calf", "", "Latch/Puzzle/Board/Frame", "blockcam", 960, 540)]
+    [InlineData("ch2/unlock_cage", "ui:Hud/Solve", "", "Latch/Puzzle/Board/Frame", "blockcam", 960, 540)]
+    [InlineData("ch3/rewire_fence", "Ranger", "", "ui:Puzzle/Board", "", 960, 540)]
+    [InlineData("ch3/rewire_fence", "ui:Puzzle/Solve", "", "ui:Puzzle/Board", "", 960, 540)]
+    [InlineData("ch3/rewire_fence", "ui:Puzzle/Reset", "", "ui:Puzzle/Board", "", 960, 540)]
+    public void What_the_player_must_see_is_not_covered(string level, string subject, string subjectCamera, string other, string otherCamera, int width, int height)
     {
-        using var host = Open("Levels/" + level);
+        using var host = Open("Levels/" + level, width, height);
         StepUntil(host, () => SceneObject.FindFirstOfType<MiniGame>() is not null);
         // Past the in-place puzzles' launch delay.
         host.StepSeconds(2f);
@@ -40,7 +49,7 @@ public sealed class StoryLevelSightTests
         foreach (var (what, parts) in new[] { (subject, a), (other, b) })
         {
             var (min, max) = (parts.Select(r => r.Min).Aggregate(Vector2.Min), parts.Select(r => r.Max).Aggregate(Vector2.Max));
-            Assert.True(min.X >= -5f && max.X <= 545f && min.Y >= 0f && max.Y <= 960f, $"{what} at {min}..{max} leaves the screen");
+            Assert.True(min.X >= -5f && max.X <= width + 5f && min.Y >= 0f && max.Y <= height, $"{what} at {min}..{max} leaves the screen");
         }
         Assert.Empty(host.Errors);
     }

@@ -31,6 +31,23 @@ public sealed class LevelTaskClockTests
     }
 
     [Fact]
+    public void The_load_waits_for_the_two_frames_that_read_the_level_ahead()
+    {
+        using var f = new LevelFixture();
+        f.Level("Levels/wake", world: "Worlds/world");
+        var clock = LevelTaskClock.Current;
+
+        f.Flow.Play("wake");
+        f.Host.Step();
+        Assert.Equal(0, clock.LoadAskedAt);
+        f.Host.Step();
+        Assert.NotEqual(0, clock.LoadAskedAt);
+        f.Host.StepUntil(() => f.Game?.IsRunning() == true, 10);
+
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
     public void A_level_the_story_passes_by_is_never_playable()
     {
         using var f = new LevelFixture();
