@@ -23,6 +23,9 @@ internal sealed class AppOptions
           --level PATH            play one level template (Levels/ch0/wake_dog) with the stock
                                   flow around it: boot, services, the level scene, its fail views
           --fps N                 target frame rate (0: unlimited; default 60)
+          --max-frame-time S      the most game time one frame may advance, in seconds (default
+                                  0.333); with 1/fps a slow machine slows the game down instead of
+                                  skipping ahead (window tests of timed games)
           --no-antialiasing       draw without 4x multisampling (faster on software renderers)
           --no-shadows            draw without the sun's shadows (skips their pass; for weak machines)
           --stats                 print frame-time and memory figures on exit
@@ -64,6 +67,9 @@ internal sealed class AppOptions
     public string? Level { get; private set; }
 
     public int? Fps { get; private set; }
+
+    /// <summary>The cap on a frame's game step, seconds (--max-frame-time).</summary>
+    public float? MaxFrameTime { get; private set; }
 
     public bool Stats { get; private set; }
 
@@ -135,6 +141,9 @@ internal sealed class AppOptions
                 case "--fps":
                     o.Fps = NonNegativeInt(arg, Value());
                     break;
+                case "--max-frame-time":
+                    o.MaxFrameTime = Seconds(arg, Value());
+                    break;
                 case "--stats":
                     o.Stats = true;
                     break;
@@ -181,6 +190,12 @@ internal sealed class AppOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new UsageException($"{option} expects a whole number, 0 or more, not '{Cut(value)}'.");
+
+    /// <summary>A time of at least a millisecond and at most a second.</summary>
+    private static float Seconds(string option, string value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && s is >= 0.001f and <= 1f
+            ? s
+            : throw new UsageException($"{option} expects seconds from 0.001 to 1, not '{Cut(value)}'.");
 
     private static (int, int) Size(string value)
     {

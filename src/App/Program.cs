@@ -86,6 +86,7 @@ public static class Program
             var (host, indexes) = await building;
             await indexes;
             if (options.Fps is { } fps) Time.TargetFrameRate = fps;
+            if (options.MaxFrameTime is { } step) Time.MaximumDeltaTime = step;
             SdkSettings.Configure(options.ServiceSettings);
             var start = StartScene(host, options);
             var then = SceneAfter(host, options, start);

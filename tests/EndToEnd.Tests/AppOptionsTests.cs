@@ -11,6 +11,10 @@ public sealed class AppOptionsTests
         { ["--data-dir", "a\0b"], "--data-dir needs a folder path." },
         { ["--screenshot", ""], "--screenshot needs a file path." },
         { ["--frames", new string('9', 1_000_000)], $"--frames expects a whole number above 0, not '{new string('9', 37)}...'." },
+        { ["--max-frame-time", "0"], "--max-frame-time expects seconds from 0.001 to 1, not '0'." },
+        { ["--max-frame-time", "2"], "--max-frame-time expects seconds from 0.001 to 1, not '2'." },
+        { ["--max-frame-time", "-0.5"], "--max-frame-time expects seconds from 0.001 to 1, not '-0.5'." },
+        { ["--max-frame-time", "NaN"], "--max-frame-time expects seconds from 0.001 to 1, not 'NaN'." },
         { ["--" + new string('x', 1_000_000)], $"Unknown option '--{new string('x', 35)}...'." },
         { ["--level", "ch0/wake_dog"], "--level: a level path starts with \"Levels/\" (like Levels/ch0/wake_dog), not 'ch0/wake_dog'." },
         { ["--level", "Levels/../chat"], "--level: '..' is not a folder or file name, not 'Levels/../chat'." },
@@ -25,6 +29,13 @@ public sealed class AppOptionsTests
         var ex = Assert.Throws<UsageException>(() => AppOptions.Parse(args));
         Assert.Equal(message, ex.Message);
     }
+
+    [Theory]
+    [InlineData("0.0167", 0.0167f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.001", 0.001f)]
+    public void A_frame_time_cap_is_read_in_seconds(string value, float seconds) =>
+        Assert.Equal(seconds, AppOptions.Parse(["--max-frame-time", value]).MaxFrameTime);
 
     [Theory]
     [InlineData(true)]

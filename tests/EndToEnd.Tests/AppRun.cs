@@ -124,6 +124,30 @@ internal sealed class AppRun : IDisposable
         }
     }
 
+    /// <summary>Every line printed so far that contains <paramref name="text"/>, whether the waits have read it or not.</summary>
+    public List<string> PrintedLines(string text)
+    {
+        lock (_all) return _all.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
+    }
+
+    /// <summary>The next screenshot saved after the App printed its <paramref name="nth"/> line (from 1) with <paramref name="text"/>.</summary>
+    public Screenshot ShotAfter(string text, int nth, int seconds = Patience)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            var s = NextShot();
+            lock (_all)
+            {
+                // The shot's own line was the last one read; the file holds that shot or a newer one.
+                var seen = 0;
+                for (var i = 0; i < _read - 1; i++)
+                    if (_all[i].Contains(text, StringComparison.Ordinal) && ++seen == nth) return s;
+            }
+            if (DateTime.UtcNow >= deadline) Fail($"No screenshot after line {nth} with \"{text}\" within {seconds} s");
+        }
+    }
+
     /// <summary>Screenshots in a row that may fail to load before a wait gives up (the App failing to write one is logged).</summary>
     private const int UnreadableShots = 3;
 

@@ -3,8 +3,10 @@ namespace Nature.EndToEnd.Tests;
 /// <summary>
 /// Chapters 1 to 3 started in a real window from stored progress, clicked as a person would: continue in
 /// the menu, start on the chapter card, a tap on the chapter's opening text, then the chapter's first level
-/// (the lasso given up by its skip control, the storm driven by holding the finger down to the end of the
-/// ride, the drones' level shown with its crosshair).
+/// played to its win (the lasso thrown by taps timed on the timing bar, the storm driven by holding the
+/// finger down to the end of the ride, the drones shot by dragging the crosshair onto each). A frame's game
+/// step is capped at a twentieth of a second, so a loaded machine slows the game down rather than letting
+/// the foal skip past the perfect zone between two frames.
 /// </summary>
 [Collection(XServerCollection.Name)]
 public sealed class ChapterStartWindowTests(XServer x) : IDisposable
@@ -12,8 +14,9 @@ public sealed class ChapterStartWindowTests(XServer x) : IDisposable
     // Where the story puts things in its 540×960 window (top-left pixel origin).
     private const int PlayY = 560;
     private const int StartY = 700;
-    private const int SkipX = 405;
-    private const int SkipY = 222;
+    // Where the drones' crosshair starts.
+    private const int CrosshairX = 270;
+    private const int CrosshairY = 420;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("nature-e2e-chapters-").FullName;
 
@@ -32,7 +35,7 @@ public sealed class ChapterStartWindowTests(XServer x) : IDisposable
         File.WriteAllText(Path.Combine(DataDir, "store.json"),
             $"{{ \"format\": \"nature.store\", \"version\": 1, \"entries\": {{ \"nature.flow.c\": {{ \"int\": {chapter} }}, \"nature.flow.a\": {{ \"int\": 0 }}, \"nature.flow.v\": {{ \"int\": 1 }} }} }}");
         using var app = AppRun.Start(["--frames", "100000", "--screenshot", Shot, "--screenshot-every", "3", "--no-antialiasing",
-            "--data-dir", DataDir, "--ads-load-latency=0.05", "--ads-auto-close=2"], x.Display, x.AlsaConfig);
+            "--max-frame-time", "0.05", "--data-dir", DataDir, "--ads-load-latency=0.05", "--ads-auto-close=2"], x.Display, x.AlsaConfig);
         app.WaitForLine("Scene 'menu' loaded.");
         app.WaitForShot(s => IsRed(s.Mean(145, PlayY)), "the continue button");
         app.Retry(() => x.Click(270, PlayY), "Scene 'chapters' loaded.");
@@ -46,10 +49,10 @@ public sealed class ChapterStartWindowTests(XServer x) : IDisposable
         switch (chapter)
         {
             case 1:
-                // The lasso: the HUD's skip control gives the level up, and the story goes on to the naming.
+                // The lasso, won: five points from perfect (3) and ok (1) throws; the story goes on to the naming.
                 app.WaitForLine("Scene 'world_reserve' loaded.");
-                app.WaitForShot(s => IsCream(s.Mean(SkipX, SkipY, half: 2)), "the skip control");
-                app.Retry(() => x.Click(SkipX, SkipY), "Scene 'naming' loaded.");
+                LassoByClicks.Win(app, x);
+                app.WaitForPrinted("Scene 'naming' loaded.");
                 break;
             case 2:
                 // The storm (in a world of its own): the finger held down for the whole ride, sliding a little; the next level follows.
@@ -75,16 +78,17 @@ public sealed class ChapterStartWindowTests(XServer x) : IDisposable
                 }
                 break;
             default:
-                // The drones: the level's crosshair and instruction over the world.
+                // The drones: each shot down by a drag of the crosshair; the next level follows.
                 app.WaitForLine("Scene 'world_reserve' loaded.");
                 app.WaitForShot(s => s.DistinctColours(60, 60, 420, 120) > 8, "the instruction");
+                var levels = app.PrintedLines("Scene 'level' loaded.").Count;
+                DronesByClicks.ShootAll(app, x, 3, (CrosshairX, CrosshairY));
+                app.WaitForShot(_ => app.PrintedLines("Scene 'level' loaded.").Count > levels, "the next level");
                 break;
         }
     }
 
     private static bool IsRed((float R, float G, float B) c) => c.R > 200 && c.G < 110 && c.B < 130;
-
-    private static bool IsCream((float R, float G, float B) c) => c.R > 235 && c.G > 230 && c.B > 215;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }

@@ -12,7 +12,9 @@ namespace Qel.MiniGames;
 /// the player taps once and the tap is judged by the state in force at the game time of its frame.
 /// Each judgement plays its own cut-scene and scores. <see cref="PlayMode.PerfectOkFail"/> plays every
 /// round; <see cref="PlayMode.ReachScore"/> plays until <see cref="targetScore"/> (failed taps then
-/// skip to the next round). A state outside -2..2 counts as the fail on its side.
+/// skip to the next round). A state outside -2..2 counts as the fail on its side. A start cut-scene
+/// that reaches its end untapped (not looping) is a late miss: the fail-long feedback plays and the
+/// round is judged as failed, instead of waiting at the end for a tap.
 /// </summary>
 public class PerfectTap : MiniGame, IDesignCheck
 {
@@ -140,14 +142,28 @@ public class PerfectTap : MiniGame, IDesignCheck
         while (true)
         {
             yield return null;
-            if (CanTap() && Gestures.Down)
+            if (!CanTap()) continue;
+            if (Gestures.Down)
             {
                 if (actionVibration != StockVibration.None) Vibration(actionVibration);
                 TriggerTap();
                 yield break;
             }
+            if (RanOutUntapped())
+            {
+                TriggerMiss();
+                yield break;
+            }
         }
     }
+
+    /// <summary>
+    /// Whether the round's timed motion has ended without a tap: held at its end or stopped there. A
+    /// looping one never ends, and without one the round waits for a tap as before.
+    /// </summary>
+    private bool RanOutUntapped() =>
+        _marks.Player is { } player && player.wrapMode != TimelineWrapMode.Loop && player.Duration > 0
+        && (!player.IsPlaying || player.Time >= player.Duration);
 
     /// <summary>Judges a tap now: by the state in force at this frame's game time.</summary>
     protected void TriggerTap()
@@ -157,6 +173,23 @@ public class PerfectTap : MiniGame, IDesignCheck
         gauge?.Freeze(_marks.JudgedTime);
         if (_stopStartOnTap) StopCutScene(_cutSceneStart);
         onTap.Invoke();
+        Judge(_marks.JudgedTime);
+    }
+
+    /// <summary>The motion passed untapped: a late miss, with the fail-long feedback, and the round is used up.</summary>
+    private void TriggerMiss()
+    {
+        _blockTap = true;
+        _tapState = 2;
+        gauge?.Freeze(_marks.Duration);
+        if (_stopStartOnTap) StopCutScene(_cutSceneStart);
+        Judge(_marks.Duration);
+    }
+
+    private void Judge(double at)
+    {
+        // One line per verdict, with where on the motion it fell: what a playtest (or a window test) reads back.
+        Log.Info(FormattableString.Invariant($"Perfect tap: round {_currentStep + 1} of {rounds.Count} judged {_tapState} at {at:0.000} s of {_marks.Duration:0.000} s."));
         var judgement = _tapState switch
         {
             0 => _cutSceneTapPerfect,

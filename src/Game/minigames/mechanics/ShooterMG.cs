@@ -180,6 +180,8 @@ public class ShooterMG : MiniGame, IDesignCheck
     private void Shoot(Collider target)
     {
         _score++;
+        // One line per shot: what a playtest (or a window test) reads back.
+        Log.Info($"Shooter: shot {_score} of {targets.Length}.");
         onShootTarget.Invoke();
         StartCoroutine(Shot(target));
     }

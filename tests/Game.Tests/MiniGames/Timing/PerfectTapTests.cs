@@ -11,11 +11,11 @@ public sealed class PerfectTapTests
 {
     /// <summary>A tap game of <paramref name="rounds"/> rounds sharing one start cut-scene of <see cref="TimingRig.FiveZones"/>.</summary>
     private static MechanicFixture<PerfectTap> Rig(int rounds, PlayMode mode = PlayMode.PerfectOkFail, FailRoundMode fail = FailRoundMode.Fail,
-        double judgementSeconds = 0, (double, int)[]? marks = null)
+        double judgementSeconds = 0, (double, int)[]? marks = null, TimelineWrapMode wrap = TimelineWrapMode.Hold)
     {
         var f = new MechanicFixture<PerfectTap>(withFill: false);
         var root = f.Template.SceneObject;
-        var start = CutScene(root, "Start", 1, TimelineWrapMode.Hold, marks ?? FiveZones);
+        var start = CutScene(root, "Start", 1, wrap, marks ?? FiveZones);
         var judged = CutScene(root, "Judged", judgementSeconds);
         f.Template.playMode = mode;
         f.Template.failRoundMode = fail;
@@ -169,6 +169,51 @@ public sealed class PerfectTapTests
 
         Assert.Equal(2, taps);
         Assert.Equal(3 + 1, Assert.Single(f.Results).score);
+    }
+
+    [Theory]
+    [InlineData(TimelineWrapMode.Hold)]
+    [InlineData(TimelineWrapMode.None)]
+    public void A_run_that_ends_untapped_is_a_late_miss_with_its_feedback_and_uses_up_the_round(TimelineWrapMode wrap)
+    {
+        using var host = TestHost.Create(frameDelta: 1f / 60);
+        var f = Rig(2, PlayMode.ReachScore, wrap: wrap);
+        var late = CutScene(f.Template.SceneObject, "Late", 0.5);
+        foreach (var round in f.Template.rounds) round.cutSceneTapFailLong = late;
+        var game = f.Start();
+        var taps = 0;
+        game.onTap.AddListener(() => taps++);
+
+        // The 1 s run has passed: the late feedback plays instead of a wait at the end.
+        host.StepSeconds(1.2f);
+        Assert.True(PlayerOf(game, "Late").IsPlaying);
+        Assert.False(game.IsWaitingForTap);
+        Assert.Equal(0, game.GetCurrentStep());
+        Assert.Empty(f.Results);
+
+        // Both rounds run out: the target is out of reach and the game is lost, not left waiting.
+        host.StepSeconds(2f);
+        var r = Assert.Single(f.Results);
+        Assert.Equal((MiniGameResult.LevelResult.Fail, 0.0, 2), (r.levelResult, r.score, r.customInt));
+        Assert.Equal(0, taps);
+    }
+
+    [Fact]
+    public void A_looping_run_waits_for_its_tap()
+    {
+        using var host = TestHost.Create(frameDelta: 1f / 60);
+        var f = Rig(1, wrap: TimelineWrapMode.Loop);
+        var late = CutScene(f.Template.SceneObject, "Late", 0.5);
+        f.Template.rounds[0].cutSceneTapFailLong = late;
+        var game = f.Start();
+        host.StepSeconds(2.5f);
+        Assert.True(game.IsWaitingForTap);
+        Assert.False(PlayerOf(game, "Late").IsPlaying);
+
+        TapAt(host, f, 1.5);
+        host.Step(3);
+        var r = Assert.Single(f.Results);
+        Assert.Equal((MiniGameResult.LevelResult.Succeed, 0), (r.levelResult, r.customInt));
     }
 
     [Theory]
