@@ -227,6 +227,9 @@ public static class Program
         return host.SceneList.Contains(MainMenuManager.MENU_SCENE) ? MainMenuManager.MENU_SCENE : null;
     }
 
+    /// <summary>The start's first frames are marked one by one in the startup timeline, up to this many.</summary>
+    private const int StartupFrames = 12;
+
     private static void RunFrames(EngineHost host, RaylibBackend? backend, AppOptions options, StartupProfile profile, string? then)
     {
         var stats = options.Stats ? new FrameStats() : null;
@@ -272,7 +275,7 @@ public static class Program
             if (levels is not null && host.FindSystem<LevelTaskClock>() is { } level)
                 levels.Frame(begin, System.Diagnostics.Stopwatch.GetTimestamp(), level.Round, level.LevelId, level.StartedAt, level.LoadAskedAt, level.PlayableAt);
             if (frame == 1) StartupTimeline.Mark("first frame drawn");
-            else if (!started && stats is not null) StartupTimeline.Mark($"frame {frame} drawn");
+            else if (!started && stats is not null && frame <= StartupFrames) StartupTimeline.Mark($"frame {frame} drawn");
             // The first frame of each scene that becomes active (its load is part of that frame).
             var shown = changed?.Name;
             changed = null;

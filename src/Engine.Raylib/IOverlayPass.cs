@@ -9,5 +9,11 @@ public interface IOverlayPass
 {
     int Order { get; }
 
+    /// <summary>
+    /// Whether the pass has nothing to draw this frame. A loading frame with no camera and only blank
+    /// passes shows what the last one showed, so it need not be presented again.
+    /// </summary>
+    bool IsBlank => false;
+
     void Draw();
 }

@@ -36,6 +36,14 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private bool _depthPass;
     private string? _screenshotPath;
     private int _appliedFrameRate = int.MinValue;
+    /// <summary>The shortest frame of a boot waiting on other threads (at most 500 frames a second).</summary>
+    private static readonly TimeSpan LoadingFrameTime = TimeSpan.FromMilliseconds(2);
+
+    // The frame rate a loading frame would have had (-1: not a loading frame), and the time since the last frame ended.
+    private int _loadingPace = -1;
+    private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
+    // The empty colour of the last frame presented when it had nothing else on it.
+    private Color? _presentedBlank;
 
     /// <summary>
     /// Frames a second while the window is out of focus: the window costs little, and the game's
@@ -65,6 +73,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Frames presented so far.</summary>
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Loading frames not presented, as they would have shown the same empty window as the last one.</summary>
+    public long FramesUnchanged { get; private set; }
 
     /// <summary>Leaves out the meshes wholly outside a camera's view (on by default; off draws every mesh).</summary>
     public bool FrustumCulling { get; set; } = true;
@@ -119,9 +130,24 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         ApplyFrameRate();
         MeshesDrawn = MeshesCulled = 0;
-        BeginDrawing();
         var world = RenderWorld.Current;
         world.GetCamerasByDepth(_cameras);
+        var blank = IsBlank();
+        if (blank && _presentedBlank == EmptyColor && _screenshotPath is null && Application.IsLoading && !IsWindowResized())
+        {
+            // A boot's frames show nothing but the empty colour: the window already shows it. What a
+            // frame does besides presenting still runs (shaders compiled ahead, the shadow pass's
+            // warm-up, the window's events); the next frame presented clears what they drew.
+            WarmShaders(world);
+            _shader.SetLights(world);
+            DrawShadows(world);
+            FramesUnchanged++;
+            PollInputEvents();
+            EndLoadingFrame();
+            return;
+        }
+        _presentedBlank = blank ? EmptyColor : null;
+        BeginDrawing();
         var background = RaylibConvert.ToRaylib(_cameras.Count == 0 ? EmptyColor : Color.Black);
         ClearBackground(background);
         if (WarmShaders(world)) ClearBackground(background);
@@ -145,19 +171,48 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             SaveScreenshot(path);
         }
         EndDrawing();
+        EndLoadingFrame();
         FramesDrawn++;
     }
 
     /// <summary>
+    /// A loading frame does not wait out the rest of the frame when a scene load is under way (its
+    /// work is next); otherwise (a boot waiting on answers from other threads) it lasts at least
+    /// <see cref="LoadingFrameTime"/>, ending early when work is posted to the main thread: the
+    /// boot goes on as soon as its answers come, without spinning through frames while it waits.
+    /// </summary>
+    private void EndLoadingFrame()
+    {
+        if (_loadingPace > 0 && !EngineHost.Current.SceneLoadUnderWay)
+        {
+            var left = LoadingFrameTime - _sinceFrame.Elapsed;
+            if (left > TimeSpan.Zero) EngineHost.Current.WaitForPosted(left);
+        }
+        _sinceFrame.Restart();
+    }
+
+    /// <summary>No camera, and every overlay pass has nothing to draw.</summary>
+    private bool IsBlank()
+    {
+        if (_cameras.Count > 0) return false;
+        foreach (var pass in _overlays)
+        {
+            if (!pass.IsBlank) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The target frame rate if set, unlimited for 0, and 60 for the default (−1); out of focus at
-    /// most <see cref="UnfocusedFrameRate"/>. Loading frames (a boot, a scene load that is due) are
-    /// unlimited: the work that follows them should not wait out the rest of the frame.
+    /// most <see cref="UnfocusedFrameRate"/>. Loading frames (a boot, a scene load under way) are not
+    /// paced by raylib but by <see cref="EndLoadingFrame"/>.
     /// </summary>
     private void ApplyFrameRate()
     {
         var target = Time.TargetFrameRate switch { > 0 => Time.TargetFrameRate, 0 => 0, _ => 60 };
         if (!Application.IsFocused && (target == 0 || target > UnfocusedFrameRate)) target = UnfocusedFrameRate;
-        else if (Application.IsLoading) target = 0;
+        _loadingPace = Application.IsFocused && Application.IsLoading ? target : -1;
+        if (_loadingPace >= 0) target = 0;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         SetTargetFPS(target);

@@ -33,6 +33,16 @@ public sealed class UiOverlayPass(RaylibRenderer renderer) : IOverlayPass
     /// <summary>UI items drawn in the last frame.</summary>
     public int ItemsDrawn { get; private set; }
 
+    public bool IsBlank
+    {
+        get
+        {
+            var list = UIRenderList.Current;
+            list.Build();
+            return list.Count == 0;
+        }
+    }
+
     public void Draw()
     {
         var list = UIRenderList.Current;

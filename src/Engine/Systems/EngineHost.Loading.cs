@@ -20,6 +20,16 @@ public sealed partial class EngineHost
         }
     }
 
+    /// <summary>Whether a scene load is due in the next frame or ran in this one: its work waits for no one.</summary>
+    public bool SceneLoadUnderWay => SceneManagerState.IsLoading;
+
+    /// <summary>
+    /// Waits until work is posted to the main thread (<see cref="Post"/>) or <paramref name="timeout"/>
+    /// has passed; true when work is waiting. A loading frame that waits on other threads ends this way,
+    /// as soon as their answer comes.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan timeout) => _posted.WaitForPost(timeout);
+
     /// <summary>Marks the frames as loading frames until the hold is disposed or <paramref name="owner"/> is destroyed.</summary>
     public LoadingHold HoldLoading(EngineObject owner)
     {

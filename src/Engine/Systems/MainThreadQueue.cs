@@ -28,7 +28,23 @@ internal sealed class MainThreadQueue
         {
             if (_closed) return false;
             _incoming.Add(action);
+            Monitor.PulseAll(_lock);
             return true;
+        }
+    }
+
+    /// <summary>Waits until something is pending or <paramref name="timeout"/> has passed; true when something is.</summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (_lock)
+        {
+            while (_incoming.Count == 0 && !_closed)
+            {
+                var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left)) break;
+            }
+            return _incoming.Count > 0;
         }
     }
 
