@@ -37,6 +37,10 @@ public class GameWorldBase : Behaviour
             PlayInStockWorld(done, "is not among the game's scenes");
             return;
         }
+        // Until the world arrives the stock camera would draw the level once more, behind the
+        // transition panel, for nobody: it goes now rather than with the world's set-up.
+        var stock = SceneObject.FindFirstOfType<MiniGameContainer>()?.stockCamera;
+        if (IsAlive(stock)) stock.SceneObject.SetActive(false);
         StartCoroutine(WaitForWorld(SceneManager.LoadSceneAsync(worldScene, LoadSceneMode.Additive), done));
     }
 
@@ -60,6 +64,8 @@ public class GameWorldBase : Behaviour
     private void PlayInStockWorld(Action done, string why)
     {
         Log.Error($"World scene '{worldScene}' {why}; level '{_level?.Name}' plays in the level scene's own world.");
+        var stock = SceneObject.FindFirstOfType<MiniGameContainer>()?.stockCamera;
+        if (IsAlive(stock)) stock.SceneObject.SetActive(true);
         ApplyStockLighting();
         done();
     }

@@ -162,9 +162,10 @@ public sealed class ChapterZeroSightTests
         Assert.True(condition(), $"not there in {maxFrames} frames");
     }
 
-    /// <summary>The instruction panels the HUD shows now.</summary>
+    /// <summary>The instruction panels the HUD shows now (the text panels with a landscape layout; buttons have their own).</summary>
     internal static IEnumerable<RectTransform> Panels() =>
-        SceneObject.FindAllOfType<LandscapeLayout>().Where(l => l.SceneObject.ActiveInHierarchy).Select(l => (RectTransform)l.Transform);
+        SceneObject.FindAllOfType<LandscapeLayout>().Where(l => l.SceneObject.ActiveInHierarchy && l.GetComponent<RavoziButton>() is null)
+            .Select(l => (RectTransform)l.Transform);
 
     /// <summary>Where the object's renderers appear on the screen, in pixels.</summary>
     internal static (Vector2 Min, Vector2 Max) ScreenRect(Camera camera, SceneObject subject)

@@ -28,12 +28,21 @@ public sealed class StoryLevelSightTests
     [InlineData("ch3/rewire_fence", "Ranger", "", "ui:Puzzle/Board", "", 960, 540)]
     [InlineData("ch3/rewire_fence", "ui:Puzzle/Solve", "", "ui:Puzzle/Board", "", 960, 540)]
     [InlineData("ch3/rewire_fence", "ui:Puzzle/Reset", "", "ui:Puzzle/Board", "", 960, 540)]
+    [InlineData("ch1/answer_chief", "ui:Hud/ReplyA", "", "Chief", "", 960, 540)]
+    [InlineData("ch1/answer_chief", "ui:Hud/ReplyB", "", "Chief", "", 960, 540)]
+    [InlineData("ch1/answer_chief", "ui:Hud/ReplyA", "", "ui:Hud/Instruction", "", 960, 540)]
+    [InlineData("ch3/face_x", "ui:Hud/Buttons/ButtonA", "", "X", "", 960, 540)]
+    [InlineData("ch3/face_x", "ui:Hud/Buttons/ButtonC", "", "X", "", 960, 540)]
+    [InlineData("ch3/face_x", "ui:Hud/Buttons/ButtonB", "", "Ranger", "", 960, 540)]
+    [InlineData("ch0/pack_bag", "ui:Hud/Buttons/ButtonA", "", "Bag", "", 960, 540)]
+    [InlineData("ch0/pack_bag", "ui:Hud/Buttons/ButtonC", "", "Dog", "", 960, 540)]
     public void What_the_player_must_see_is_not_covered(string level, string subject, string subjectCamera, string other, string otherCamera, int width, int height)
     {
         using var host = Open("Levels/" + level, width, height);
         StepUntil(host, () => SceneObject.FindFirstOfType<MiniGame>() is not null);
-        // Past the in-place puzzles' launch delay.
+        // Past the in-place puzzles' launch delay, until the answers show.
         host.StepSeconds(2f);
+        StepUntil(host, () => SceneObject.Find(Bare(subject)) is not null && SceneObject.Find(Bare(other)) is not null);
 
         var a = Seen(subject, subjectCamera);
         var b = Seen(other, otherCamera);
@@ -107,6 +116,8 @@ public sealed class StoryLevelSightTests
         Assert.NotEmpty(parts);
         return parts;
     }
+
+    private static string Bare(string path) => path.StartsWith("ui:", StringComparison.Ordinal) ? path[3..] : path;
 
     private static SceneObject Find(string path) => SceneObject.Find(path) ?? throw new InvalidOperationException($"nothing active at {path}");
 

@@ -39,6 +39,18 @@ public sealed class WorldTests
     }
 
     [Fact]
+    public void While_the_world_scene_is_on_its_way_the_stock_camera_draws_nothing()
+    {
+        using var f = new LevelFixture();
+        f.Level("Levels/wake", world: "Worlds/world");
+        f.Flow.Play("wake");
+        f.Host.StepUntil(() => f.Find<NatureLevel>() is not null, 10);
+
+        Assert.False(SceneManager.IsLoaded("world"));
+        Assert.False(f.Find<MiniGameContainer>()!.stockCamera!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_world_scene_the_game_lacks_is_one_error_and_the_level_plays_in_the_stock_world()
     {
         using var f = new LevelFixture();
