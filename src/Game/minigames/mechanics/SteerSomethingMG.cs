@@ -83,6 +83,8 @@ public class SteerSomethingMG : MiniGame, IDesignCheck
         if (!waitForFirstTouch) RunCutScene(mainCutscene, OnRideEnd);
         while (!Gestures.Down) yield return null;
         if (waitForFirstTouch) RunCutScene(mainCutscene, OnRideEnd);
+        // What a playtest (or a window test) reads back: the touch that was taken.
+        Log.Info("Steering: first touch.");
         onFirstTouch.Invoke();
         yield return Steering();
     }
