@@ -24,6 +24,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // Fewer copies than this are cheaper drawn one by one than through an instance buffer.
     private const int MinInstances = 4;
 
+    /// <summary>The map a frame without a sun warms the shadow pass with: its draws compile what the full one needs, in a sliver of its memory.</summary>
+    private const int WarmShadowMapSize = 16;
+
     private readonly LitShader _shader;
     private readonly Dictionary<(PrimitiveType, Rendering.Material), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _filled = new();
@@ -93,7 +96,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// </summary>
     public bool Shadows { get; set; } = true;
 
-    /// <summary>Side of the square shadow map in texels (read when shadows are first drawn).</summary>
+    /// <summary>Side of the square shadow map in texels (read each frame the sun casts).</summary>
     public int ShadowMapSize { get; set; } = 512;
 
     /// <summary>Whether the last frame drew the shadow map.</summary>
@@ -236,6 +239,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var camera = _cameras.Find(c => c.clearFlags != CameraClearFlags.Depth && c.clearFlags != CameraClearFlags.Nothing);
         if (camera is null) return;
         _shadowMap ??= new ShadowMap(ShadowMapSize);
+        _shadowMap.Resize(ShadowMapSize);
         if (!_shadowMap.Valid) return;
         var t = camera.Transform;
         _shadowMap.Begin(RaylibConvert.ToGl(sun.Transform.Forward), RaylibConvert.ToGl(t.Position), RaylibConvert.ToGl(t.Forward));
@@ -264,14 +268,15 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>
-    /// From the second frame drawn without a sun (a start's boot, say): the shadow map made and drawn
-    /// into once, so that the first scene with a sun does not pay for the pass's first draw. It draws
+    /// From the second frame drawn without a sun (a start's boot, say): a small shadow map made and drawn
+    /// into once, so that the first scene with a sun does not pay for the pass's first draw (its first
+    /// frame makes the map full size, keeping the compiled shaders). It draws
     /// a cube of its own: an instanced draw leaves its attribute bindings on the mesh it drew.
     /// </summary>
     private void WarmShadows()
     {
         if (_shadowMap is not null || FramesDrawn < 1) return;
-        _shadowMap = new ShadowMap(ShadowMapSize);
+        _shadowMap = new ShadowMap(WarmShadowMapSize);
         if (!_shadowMap.Valid) return;
         var cube = GenMeshCube(1f, 1f, 1f);
         _shadowMap.Warm(cube);

@@ -42,8 +42,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private const float Depth = 60f;
 
-    private readonly uint _framebuffer;
-    private readonly uint _depth;
+    private readonly bool _shadersValid;
+    private uint _framebuffer;
+    private uint _depth;
     private readonly Shader _single, _instanced;
     private RMaterial _singleMaterial, _instancedMaterial;
     private Matrix4x4 _savedProjection, _savedModelview;
@@ -51,19 +52,11 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public ShadowMap(int size)
     {
-        Size = size;
-        _framebuffer = Rlgl.LoadFramebuffer();
-        _depth = Rlgl.LoadTextureDepth(size, size, false);
-        // Attaching leaves no framebuffer bound: bind ours again before turning its colour off.
-        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.EnableFramebuffer(_framebuffer);
-        GlNative.NoColourBuffers();
-        Rlgl.DisableFramebuffer();
-        Valid = Rlgl.FramebufferComplete(_framebuffer);
-        GlNative.CompareDepthLinear(_depth);
+        var target = MakeTarget(size);
         _single = LoadShaderFromMemory(Vertex, Fragment);
         _instanced = LoadShaderFromMemory(InstancedVertex, Fragment);
-        Valid &= IsShaderValid(_single) && IsShaderValid(_instanced);
+        _shadersValid = IsShaderValid(_single) && IsShaderValid(_instanced);
+        Valid = target && _shadersValid;
         if (!Valid)
         {
             Log.Error("The shadow map could not be set up; the scene is drawn without shadows.");
@@ -76,13 +69,26 @@ internal sealed unsafe class ShadowMap : IDisposable
         _instancedMaterial.Shader = _instanced;
     }
 
-    public int Size { get; }
+    public int Size { get; private set; }
 
     /// <summary>The side of one texel in world units.</summary>
     public float TexelWorldSize => 2f * Radius / Size;
 
     /// <summary>False when the driver refused the depth framebuffer or the shaders: no shadows then.</summary>
-    public bool Valid { get; }
+    public bool Valid { get; private set; }
+
+    /// <summary>
+    /// Makes the depth texture <paramref name="size"/> texels square and keeps the shaders, with what
+    /// the driver compiled for them: a warm-up draws into a small map, the first sun gets its full one.
+    /// </summary>
+    public void Resize(int size)
+    {
+        if (size == Size || !_shadersValid) return;
+        Rlgl.UnloadTexture(_depth);
+        Rlgl.UnloadFramebuffer(_framebuffer);
+        Valid = MakeTarget(size);
+        if (!Valid) Log.Error("The shadow map could not be set up; the scene is drawn without shadows.");
+    }
 
     /// <summary>The depth texture, for the lit shader's shadow slot.</summary>
     public Texture2D Texture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
@@ -152,6 +158,22 @@ internal sealed unsafe class ShadowMap : IDisposable
         End();
     }
 
+    /// <summary>The depth texture and its framebuffer, which draws no colour; false when the driver refuses them.</summary>
+    private bool MakeTarget(int size)
+    {
+        Size = size;
+        _framebuffer = Rlgl.LoadFramebuffer();
+        _depth = Rlgl.LoadTextureDepth(size, size, false);
+        // Attaching leaves no framebuffer bound: bind ours again before turning its colour off.
+        Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.EnableFramebuffer(_framebuffer);
+        GlNative.NoColourBuffers();
+        Rlgl.DisableFramebuffer();
+        var complete = Rlgl.FramebufferComplete(_framebuffer);
+        GlNative.CompareDepthLinear(_depth);
+        return complete;
+    }
+
     /// <summary>Back to the window: its framebuffer, viewport, matrices and back-face culling.</summary>
     public void End()
     {
@@ -165,7 +187,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public void Dispose()
     {
-        if (Valid)
+        if (_shadersValid)
         {
             // The materials hold our shaders: hand them raylib's default before unloading.
             var fallback = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

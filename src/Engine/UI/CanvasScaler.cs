@@ -15,6 +15,8 @@ public sealed class CanvasScaler : Behaviour
 
     public Vector2 referenceResolution = new(1080f, 1920f);
 
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
     /// <summary>0 follows the width ratio, 1 the height ratio, values between blend them logarithmically.</summary>
     public float matchWidthOrHeight;
 
@@ -27,6 +29,7 @@ public sealed class CanvasScaler : Behaviour
         // height at 0.5 gives 1, which a linear blend would not.
         var logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Pow(2f, MathF.Min(logWidth, logHeight));
         var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }

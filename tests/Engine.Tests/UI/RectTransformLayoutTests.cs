@@ -79,6 +79,23 @@ public sealed class RectTransformLayoutTests
         Assert.Equal(expected, scaler.ComputeScaleFactor(width, height), 4);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(960, 540, 0.5625f)]
+    [InlineData(1080, 960, 1f)]
+    [InlineData(540, 1920, 1f)]
+    [InlineData(1920, 1080, 1.125f)]
+    public void Expand_keeps_the_whole_reference_layout_on_the_screen(int width, int height, float expected)
+    {
+        using var host = TestHost.Create();
+        var scaler = Ui.With<CanvasScaler>(Ui.Canvas());
+        scaler.referenceResolution = new Vector2(540, 960);
+        scaler.matchWidthOrHeight = 0.5f;
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
+
+        Assert.Equal(expected, scaler.ComputeScaleFactor(width, height), 4);
+    }
+
     [Fact]
     public void A_parent_resize_moves_stretched_children_and_a_hand_set_position_becomes_the_anchored_position()
     {

@@ -48,6 +48,39 @@ public partial class StoryLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("chapters")]
+    [InlineData("naming")]
+    [InlineData("text")]
+    [InlineData("map")]
+    [InlineData("end")]
+    [InlineData("Views/chat")]
+    [InlineData("Views/rate_chapter")]
+    [InlineData("Views/reward")]
+    public void In_a_landscape_window_every_text_and_button_shown_stays_on_the_screen(string place)
+    {
+        using var f = new StoryFixture();
+        f.Host.Engine.SetScreenSize(960, 540);
+        var root = place.StartsWith("Views/", StringComparison.Ordinal)
+            ? new[] { EngineObject.Instantiate(Resources.Load<SceneObject>(place)!) }
+            : SceneManager.LoadScene(place)!.GetRootObjects();
+        // A view template starts switched off; its panel shows it.
+        foreach (var r in root) r.SetActive(true);
+        f.Host.Step(2);
+        if (place == "text") SceneObject.FindFirstOfType<TextSceneManager>()!.text!.text = GameTexts.Show("text.nightfall");
+
+        var shown = root.SelectMany(r => r.GetComponentsInChildren<Text>()).Where(t => t.text.Length > 0).Select(t => (Component)t)
+            .Concat(root.SelectMany(r => r.GetComponentsInChildren<Qel.UI.RavoziButton>())).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var c in shown)
+        {
+            var corners = Corners((RectTransform)c.Transform);
+            Assert.True(corners[0].X >= -1f && corners[0].Y >= -1f && corners[2].X <= 961f && corners[2].Y <= 541f,
+                $"{Path(c)} at {corners[0]}..{corners[2]} leaves the 960x540 screen");
+        }
+    }
+
     /// <summary>Every instruction a level shows, from its HUD's key or an event's ShowInstruction.</summary>
     public static TheoryData<string> Instructions()
     {
