@@ -41,14 +41,15 @@ internal static partial class LassoByClicks
             var bar = Bar(start)!.Value;
             var perfect = bar.NeedleAt((bar.PerfectFrom + bar.PerfectTo) / 2.0);
             var at = leads.Count == 0 ? bar.NeedleAt(bar.OkFrom) : perfect - leads.Average();
-            // Only a moving needle: a stopped one is a verdict's, between two runs.
+            // Only a moving needle: a stopped one is a verdict's, between two runs. The shots come in steps,
+            // so the tap goes at the shot nearest to the mark, not at the first one past it.
             var last = Needle(start)!.Value;
             var seen = Needle(app.WaitForShot(s =>
             {
-                var n = Needle(s);
-                var moving = n is { } now && now > last;
-                if (n is { } k) last = k;
-                return moving && n >= at;
+                if (Needle(s) is not { } now) return false;
+                var step = now - last;
+                last = now;
+                return step > 0 && now + step / 2.0 >= at;
             }, "the needle near the perfect zone"))!.Value;
             seenAt.Add(seen);
             x.Xdotool("mousedown", "1", "sleep", "0.3", "mouseup", "1");
