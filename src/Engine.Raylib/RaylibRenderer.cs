@@ -42,8 +42,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>The shortest frame of a boot waiting on other threads (at most 500 frames a second).</summary>
     private static readonly TimeSpan LoadingFrameTime = TimeSpan.FromMilliseconds(2);
 
-    // The frame rate a loading frame would have had (-1: not a loading frame), and the time since the last frame ended.
-    private int _loadingPace = -1;
+    // Whether this frame is a loading frame paced by the renderer, and the time since the last frame ended.
+    private bool _loadingFrame;
     private readonly System.Diagnostics.Stopwatch _sinceFrame = System.Diagnostics.Stopwatch.StartNew();
     // The empty colour of the last frame presented when it had nothing else on it.
     private Color? _presentedBlank;
@@ -136,7 +136,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var world = RenderWorld.Current;
         world.GetCamerasByDepth(_cameras);
         var blank = IsBlank();
-        if (blank && _presentedBlank == EmptyColor && _screenshotPath is null && Application.IsLoading && !IsWindowResized())
+        if (blank && _loadingFrame && _presentedBlank == EmptyColor && _screenshotPath is null && !IsWindowResized())
         {
             // A boot's frames show nothing but the empty colour: the window already shows it. What a
             // frame does besides presenting still runs (shaders compiled ahead, the shadow pass's
@@ -181,12 +181,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>
     /// A loading frame does not wait out the rest of the frame when a scene load is under way (its
     /// work is next); otherwise (a boot waiting on answers from other threads) it lasts at least
-    /// <see cref="LoadingFrameTime"/>, ending early when work is posted to the main thread: the
-    /// boot goes on as soon as its answers come, without spinning through frames while it waits.
+    /// <see cref="LoadingFrameTime"/>, whatever the frame rate, ending early when work is posted to
+    /// the main thread: the boot goes on as soon as its answers come, without spinning through frames
+    /// (unpresented ones cost next to nothing) while it waits.
     /// </summary>
     private void EndLoadingFrame()
     {
-        if (_loadingPace > 0 && !EngineHost.Current.SceneLoadUnderWay)
+        if (_loadingFrame && !EngineHost.Current.SceneLoadUnderWay)
         {
             var left = LoadingFrameTime - _sinceFrame.Elapsed;
             if (left > TimeSpan.Zero) EngineHost.Current.WaitForPosted(left);
@@ -214,8 +215,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var target = Time.TargetFrameRate switch { > 0 => Time.TargetFrameRate, 0 => 0, _ => 60 };
         if (!Application.IsFocused && (target == 0 || target > UnfocusedFrameRate)) target = UnfocusedFrameRate;
-        _loadingPace = Application.IsFocused && Application.IsLoading ? target : -1;
-        if (_loadingPace >= 0) target = 0;
+        // Out of focus a loading frame keeps the window's few frames a second.
+        _loadingFrame = Application.IsFocused && Application.IsLoading;
+        if (_loadingFrame) target = 0;
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         SetTargetFPS(target);

@@ -13,12 +13,13 @@ public sealed class LoadingFrameTests
         RaylibBackend.Open(host.Engine, new RaylibWindowOptions { Audio = false, Width = 320, Height = 480, Antialiasing = false, Title = "Loading" });
 
     // What the three frames after the first show, and how many of them are presented: nothing (none
-    // while loading, all when not), a camera's view, a canvas's image, or nothing with a screenshot
-    // asked for (only the frame that takes it).
+    // while loading, all when not, all out of focus, where raylib paces the few frames a second), a
+    // camera's view, a canvas's image, or nothing with a screenshot asked for (only the frame that takes it).
     public static TheoryData<string, bool, int> Frames => new()
     {
         { "nothing", true, 0 },
         { "nothing", false, 3 },
+        { "unfocused", true, 3 },
         { "camera", true, 3 },
         { "image", true, 3 },
         { "screenshot", true, 1 },
@@ -50,6 +51,9 @@ public sealed class LoadingFrameTests
             case "screenshot":
                 backend.Renderer.RequestScreenshot(Path.Combine(host.DataPath, "boot.png"));
                 break;
+            case "unfocused":
+                host.Engine.SetApplicationFocused(false);
+                break;
         }
         host.Step(3);
 
@@ -76,5 +80,28 @@ public sealed class LoadingFrameTests
 
         Assert.Equal(3, backend.Renderer.FramesDrawn);
         Assert.Equal(30, backend.Renderer.FrameRate);
+    }
+
+    [Fact]
+    public void A_boot_frame_waiting_on_other_threads_does_not_spin_even_at_an_unlimited_frame_rate()
+    {
+        if (!TestDisplay.Ready(nameof(A_boot_frame_waiting_on_other_threads_does_not_spin_even_at_an_unlimited_frame_rate))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        Time.TargetFrameRate = 0;
+        using var hold = Application.HoldLoading(new SceneObject("Boot"));
+        host.Step();
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Step(5);
+
+        Assert.Equal(5, backend.Renderer.FramesUnchanged);
+        Assert.True(watch.Elapsed >= TimeSpan.FromMilliseconds(5 * 2), $"5 frames took {watch.Elapsed.TotalMilliseconds:F2} ms");
+
+        // Work posted from another thread ends the frame's wait: the answer is taken at once.
+        var answered = 0;
+        host.Engine.Post(() => answered++);
+        host.Step(2);
+        Assert.Equal(1, answered);
     }
 }

@@ -42,7 +42,9 @@ internal sealed class MainThreadQueue
             while (_incoming.Count == 0 && !_closed)
             {
                 var left = timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start);
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left)) break;
+                if (left <= TimeSpan.Zero) break;
+                // The monitor counts whole milliseconds: rounded up, the wait is never cut short.
+                Monitor.Wait(_lock, TimeSpan.FromMilliseconds(Math.Ceiling(left.TotalMilliseconds)));
             }
             return _incoming.Count > 0;
         }
