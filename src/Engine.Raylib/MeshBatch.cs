@@ -13,6 +13,9 @@ internal sealed class MeshBatch(PrimitiveType kind, Material material)
 
     public Material Material { get; } = material;
 
+    /// <summary>Draws in a row (passes of frames) that found this batch empty.</summary>
+    public int IdleDraws { get; set; }
+
     /// <summary>Copies gathered this frame.</summary>
     public int Count { get; private set; }
 

@@ -24,6 +24,12 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     // Fewer copies than this are cheaper drawn one by one than through an instance buffer.
     private const int MinInstances = 4;
 
+    /// <summary>
+    /// Passes a batch may stay empty before it is dropped: one pass (the shadows') often finds a
+    /// batch the next pass fills, and dropping it there would build it again every frame.
+    /// </summary>
+    private const int KeepIdleBatches = 240;
+
     /// <summary>The map a frame without a sun warms the shadow pass with: its draws compile what the full one needs, in a sliver of its memory.</summary>
     private const int WarmShadowMapSize = 16;
 
@@ -445,15 +451,19 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>
     /// Many copies are one instanced draw per mesh part; a few are drawn one by one. Nearest batch
-    /// and nearest copy first, when asked. Batches left empty are dropped.
+    /// and nearest copy first, when asked. Batches left empty for a while are dropped.
     /// </summary>
     private void DrawBatches()
     {
         _filled.Clear();
         foreach (var (key, batch) in _batches)
         {
-            if (batch.Count == 0) _batches.Remove(key);
-            else _filled.Add(batch);
+            if (batch.Count > 0)
+            {
+                batch.IdleDraws = 0;
+                _filled.Add(batch);
+            }
+            else if (++batch.IdleDraws > KeepIdleBatches) _batches.Remove(key);
         }
         if (FrontToBack)
         {

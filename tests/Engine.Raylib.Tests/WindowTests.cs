@@ -77,6 +77,28 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void Steady_sunlit_frames_allocate_nothing_with_copies_beyond_the_shadow_maps_reach()
+    {
+        if (!TestDisplay.Ready(nameof(Steady_sunlit_frames_allocate_nothing_with_copies_beyond_the_shadow_maps_reach))) return;
+        using var host = TestHost.Create();
+        using var backend = Open(host);
+        Scene();
+        var sun = SceneObject.Find("sun")!.GetComponent<Light>()!;
+        sun.shadows = LightShadows.Hard;
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.9f, 0f);
+        // In view but far past the shadow map's box: the shadow pass finds their batch empty and the
+        // main pass fills it, every frame.
+        var shared = Material.Create("far", Color.White);
+        for (var i = 0; i < 6; i++) Mesh(PrimitiveType.Capsule, new Vector3(3f * i - 7.5f, 0f, 60f)).materials.Add(shared);
+        Mesh(PrimitiveType.Cube, Vector3.Zero);
+        host.Step(5);
+        Assert.True(backend.Renderer.ShadowPassDrawn, "the sun's shadow pass should run");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) backend.Renderer.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Text_is_measured_wrapped_and_aligned()
     {
         if (!TestDisplay.Ready(nameof(Text_is_measured_wrapped_and_aligned))) return;
