@@ -90,7 +90,7 @@ public static class Program
             SdkSettings.Configure(options.ServiceSettings);
             var start = StartScene(host, options);
             var then = SceneAfter(host, options, start);
-            StartupTimeline.Time("scene read", () => host.PrepareScenes(then is null ? [start] : [start, then]));
+            StartupTimeline.Time("scene read", () => host.PrepareScenes(then is null ? [start] : [start, then], firstShownAtOnce: true));
             return (start, then);
         });
         // A later start with a link hands it over here, and the attribution SDK passes it on; the

@@ -111,12 +111,15 @@ internal sealed class SceneManagerState
     /// Builds <paramref name="names"/> without waking them, for the loads that follow in that order:
     /// each <see cref="LoadNow"/> of the first prepared scene takes its build, and a load of any other
     /// drops them all (so does the next call). An unknown name prepares nothing (its load reports it).
+    /// A first scene shown at once (<paramref name="firstShownAtOnce"/>: the one a start opens in)
+    /// asks for no shader warm-ups: its first frame compiles what it draws, and no more.
     /// </summary>
-    public void Prepare(IReadOnlyList<string> names)
+    public void Prepare(IReadOnlyList<string> names, bool firstShownAtOnce = false)
     {
         Drop();
         var source = _host.SceneSource;
         if (source is null) return;
+        var warm = !firstShownAtOnce;
         foreach (var name in names)
         {
             if (!source.Has(name)) continue;
@@ -126,7 +129,8 @@ internal sealed class SceneManagerState
             if (scene is null || _host.Headless) continue;
             SpriteBakery.Current.BakeAhead(scene);
             // And its first draw finds its lighting's shaders compiled.
-            if (LightSet.Of(scene.RootsSnapshot()) is { } lights) _host.GetSystem<RenderWorld>().WarmShadersAhead(lights);
+            if (warm && LightSet.Of(scene.RootsSnapshot()) is { } lights) _host.GetSystem<RenderWorld>().WarmShadersAhead(lights);
+            warm = true;
         }
     }
 

@@ -24,7 +24,8 @@ public sealed partial class EngineHost
     /// <summary>
     /// Reads several scenes as <see cref="PrepareScene"/> does, for loads in that order: a start reads
     /// its first scene and the one that follows it. A load of a scene other than the next prepared one
-    /// drops them all.
+    /// drops them all. A start passes <paramref name="firstShownAtOnce"/> for the scene it opens in,
+    /// which then asks for no shader warm-ups ahead (its first frame draws it at once).
     /// </summary>
-    public void PrepareScenes(IReadOnlyList<string> names) => SceneManagerState.Prepare(names);
+    public void PrepareScenes(IReadOnlyList<string> names, bool firstShownAtOnce = false) => SceneManagerState.Prepare(names, firstShownAtOnce);
 }

@@ -73,9 +73,10 @@ public sealed class ShaderWarmupTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void Reading_a_scene_ahead_asks_for_its_lightings_shaders_when_the_host_draws(bool headless, bool asked)
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void Reading_a_scene_ahead_asks_for_its_lightings_shaders_when_the_host_draws_it_later(bool headless, bool shownAtOnce, bool asked)
     {
         var data = Path.Combine(Path.GetTempPath(), "nature-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -94,7 +95,7 @@ public sealed class ShaderWarmupTests
                 SceneSource = source,
                 Headless = headless,
             });
-            host.PrepareScenes(["world"]);
+            host.PrepareScenes(["world"], shownAtOnce);
 
             Assert.Equal(asked, RenderWorld.Current.TryTakeShaderWarmup(out var first));
             if (asked) Assert.Equal(new LightSet(1, 0, LightShadows.Hard), first.Lights);
