@@ -36,11 +36,11 @@ internal static partial class LassoByClicks
             var before = app.PrintedLines(Verdict).Count;
             // A new run, in a shot saved after the last verdict: the needle back near the bar's start.
             var start = before == 0 ? app.NextShot() : app.ShotAfter(Verdict, before);
-            if (!(Bar(start) is { } b0 && Needle(start) is { } n0 && n0 < b0.NeedleAt(b0.OkFrom) - 40))
-                start = app.WaitForShot(s => Bar(s) is { } b && Needle(s) is { } n && n < b.NeedleAt(b.OkFrom) - 40, "the foal's run");
+            if (!(Bar(start) is { } b0 && Needle(start) is { } n0 && n0 < b0.OkFrom - 40))
+                start = app.WaitForShot(s => Bar(s) is { } b && Needle(s) is { } n && n < b.OkFrom - 40, "the foal's run");
             var bar = Bar(start)!.Value;
-            var perfect = bar.NeedleAt((bar.PerfectFrom + bar.PerfectTo) / 2.0);
-            var at = leads.Count == 0 ? bar.NeedleAt(bar.OkFrom) : perfect - leads.Average();
+            var perfect = (bar.PerfectFrom + bar.PerfectTo) / 2.0;
+            var at = leads.Count == 0 ? bar.OkFrom : perfect - leads.Average();
             // Only a moving needle: a stopped one is a verdict's, between two runs. The shots come in steps,
             // so the tap goes at the shot nearest to the mark, not at the first one past it.
             var last = Needle(start)!.Value;
@@ -62,7 +62,7 @@ internal static partial class LassoByClicks
             states.Add(state);
             score += state == 0 ? 3 : Math.Abs(state) == 1 ? 1 : 0;
             // A run that passed untapped (the tap came too late or was lost) says nothing of the lead.
-            if (time < duration) leads.Add(bar.NeedleLeft + time / duration * bar.NeedleWidth - seen);
+            if (time < duration) leads.Add(bar.ColumnAt(time / duration) - seen);
         }
         return states;
     }
@@ -116,19 +116,11 @@ internal static partial class LassoByClicks
         return new GaugeBar(runs[0].From, runs[4].To, runs[1].From, runs[2].From, runs[2].To);
     }
 
-    /// <summary>
-    /// Columns of the bar's zones. The zones fill the bar inside a 7-pixel margin, while the needle
-    /// rides the whole bar: <see cref="NeedleAt"/> turns a zone column into the needle's column at the same time.
-    /// </summary>
+    /// <summary>Columns of the bar's zones; the needle rides the same columns (its track is inset as the zones are).</summary>
     private readonly record struct GaugeBar(int First, int Last, int OkFrom, int PerfectFrom, int PerfectTo)
     {
-        private const int Margin = 7;
-
-        public double NeedleLeft => First - Margin;
-
-        public double NeedleWidth => Last + 1 - First + 2 * Margin;
-
-        public double NeedleAt(double zoneColumn) => NeedleLeft + (zoneColumn - First) / (Last + 1 - First) * NeedleWidth;
+        /// <summary>The needle's column at <paramref name="fraction"/> of the run.</summary>
+        public double ColumnAt(double fraction) => First + fraction * (Last + 1 - First);
     }
 
     [GeneratedRegex(@"judged (?<state>-?\d+) at (?<at>[0-9.]+) s of (?<of>[0-9.]+) s")]
