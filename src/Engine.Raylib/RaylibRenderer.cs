@@ -64,6 +64,32 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _shader = new LitShader();
         _resources = new GpuResources();
         _material = LoadMaterialDefault();
+        Task.Run(PrimeBatching);
+    }
+
+    /// <summary>
+    /// Runs the batching's generic code once on another core while the game starts: the precompiled
+    /// image lacks it (its instantiations span assemblies), so the JIT would otherwise compile it in the
+    /// first frame that draws many copies (4-5 ms of that frame's shadow pass here). No GL, nothing shared.
+    /// </summary>
+    private static void PrimeBatching()
+    {
+        var batches = new Dictionary<(PrimitiveType, Rendering.Material), MeshBatch>();
+        var filled = new List<MeshBatch>();
+        foreach (var kind in (ReadOnlySpan<PrimitiveType>)[PrimitiveType.Cube, PrimitiveType.Sphere])
+        {
+            // Only the code is wanted: no material is made for it.
+            var key = (kind, (Rendering.Material)null!);
+            if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new MeshBatch(kind, null!);
+            for (var i = 0; i < 40; i++) batch.Add(Matrix4x4.CreateTranslation(i, 0f, 0f), 40 - i);
+        }
+        foreach (var (_, batch) in batches)
+        {
+            batch.SortNearestFirst();
+            filled.Add(batch);
+        }
+        filled.Sort(ByNearest);
+        batches.Remove((PrimitiveType.Cube, null!));
     }
 
     private static Shader DefaultShader => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
