@@ -7,15 +7,16 @@ namespace Nature.Game.Tests.Scenes;
 /// <summary>The story's texts fit their boxes at the 540×960 window, with the longest names a player can give.</summary>
 public partial class StoryLayoutTests
 {
+    private static readonly string[] StoryPlaces = ["menu", "chapters", "naming", "text", "map", "end", "Views/chat", "Views/rate_chapter"];
+
+    /// <summary>The story's scenes and views a player reads.</summary>
+    public static TheoryData<string> Places => new(StoryPlaces);
+
+    /// <summary>The same with the reward view, whose texts its own tests check for fit.</summary>
+    public static TheoryData<string> PlacesWithReward => new([.. StoryPlaces, "Views/reward"]);
+
     [Theory]
-    [InlineData("menu")]
-    [InlineData("chapters")]
-    [InlineData("naming")]
-    [InlineData("text")]
-    [InlineData("map")]
-    [InlineData("end")]
-    [InlineData("Views/chat")]
-    [InlineData("Views/rate_chapter")]
+    [MemberData(nameof(Places))]
     public void Every_text_is_readable_and_nothing_is_cut_off(string place)
     {
         using var f = new StoryFixture();
@@ -49,15 +50,7 @@ public partial class StoryLayoutTests
     }
 
     [Theory]
-    [InlineData("menu")]
-    [InlineData("chapters")]
-    [InlineData("naming")]
-    [InlineData("text")]
-    [InlineData("map")]
-    [InlineData("end")]
-    [InlineData("Views/chat")]
-    [InlineData("Views/rate_chapter")]
-    [InlineData("Views/reward")]
+    [MemberData(nameof(PlacesWithReward))]
     public void In_a_landscape_window_every_text_and_button_shown_stays_on_the_screen(string place)
     {
         using var f = new StoryFixture();
